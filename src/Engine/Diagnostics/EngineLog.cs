@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace ParkHeist.Engine.Diagnostics;
+
+/// <summary>The kind of a log line.</summary>
+public enum LogType
+{
+    Error,
+    Assert,
+    Warning,
+    Log,
+    Exception,
+}
+
+/// <summary>Receives every log line as it is written (the console is one).</summary>
+public interface ILogListener
+{
+    /// <summary>True when this listener wants a stack trace; traces are only taken when one asks.</summary>
+    bool WantsStackTrace { get; }
+
+    /// <summary>Called on the logging thread, in order; <paramref name="stackTrace"/> is "" unless asked for.</summary>
+    void OnLogLine(string line, string stackTrace, LogType type);
+}
+
+/// <summary>
+/// The engine log: keeps every line exactly as written (for the dump and the console), hands it
+/// to listeners, and copies it to standard output and to a log file when those are switched on.
+/// </summary>
+public sealed class EngineLog : IDisposable
+{
+    /// <summary>Lines kept in memory; older ones are dropped first.</summary>
+    public const int MaxKeptLines = 100_000;
+
+    private readonly List<string> _lines = [];
+    private readonly List<LogType> _types = [];
+    private readonly List<ILogListener> _listeners = [];
+    private StreamWriter? _file;
+    private int _firstKept;
+
+    /// <summary>Copy every line to standard output.</summary>
+    public bool EchoToStandardOutput { get; set; }
+
+    /// <summary>Path of the log file, or null while none is open.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>Number of lines kept.</summary>
+    public int Count => _lines.Count - _firstKept;
+
+    /// <summary>The kept line at <paramref name="index"/>, oldest first.</summary>
+    public string this[int index] => _lines[_firstKept + index];
+
+    /// <summary>The type of the kept line at <paramref name="index"/>.</summary>
+    public LogType TypeAt(int index) => _types[_firstKept + index];
+
+    /// <summary>Opens (appending) the log file; a failure to open is logged and the log goes on without a file.</summary>
+    public void OpenFile(string path)
+    {
+        _file?.Dispose();
+        _file = null;
+        FilePath = null;
+        try
+        {
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            {
+                AutoFlush = true,
+            };
+            FilePath = path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Write(LogType.Warning, $"Log file {path} could not be opened: {ex.Message}");
+        }
+    }
+
+    public void AddListener(ILogListener listener)
+    {
+        if (!_listeners.Contains(listener))
+        {
+            _listeners.Add(listener);
+        }
+    }
+
+    public void RemoveListener(ILogListener listener) => _listeners.Remove(listener);
+
+    /// <summary>Writes one line. Listeners added or removed by a listener take effect from the next line.</summary>
+    public void Write(LogType type, string line)
+    {
+        line ??= string.Empty;
+        if (Count >= MaxKeptLines)
+        {
+            _firstKept++;
+            if (_firstKept >= MaxKeptLines / 2)
+            {
+                _lines.RemoveRange(0, _firstKept);
+                _types.RemoveRange(0, _firstKept);
+                _firstKept = 0;
+            }
+        }
+        _lines.Add(line);
+        _types.Add(type);
+
+        if (EchoToStandardOutput)
+        {
+            Console.Out.WriteLine(line);
+        }
+        _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {TypeName(type)} {line}");
+
+        if (_listeners.Count == 0)
+        {
+            return;
+        }
+        string? trace = null;
+        var listeners = _listeners.ToArray();
+        foreach (var listener in listeners)
+        {
+            if (listener.WantsStackTrace)
+            {
+                trace ??= new StackTrace(1, true).ToString();
+            }
+            listener.OnLogLine(line, listener.WantsStackTrace ? trace! : string.Empty, type);
+        }
+    }
+
+    /// <summary>Copies the kept lines, oldest first.</summary>
+    public List<string> Snapshot() => _lines.GetRange(_firstKept, Count);
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+
+    private static string TypeName(LogType type) => type switch
+    {
+        LogType.Error => "error",
+        LogType.Assert => "assert",
+        LogType.Warning => "warning",
+        LogType.Exception => "exception",
+        _ => "log",
+    };
+}

@@ -1,0 +1,278 @@
+using ParkHeist.Engine.Assets;
+using ParkHeist.Engine.Audio;
+using ParkHeist.Engine.Device;
+using ParkHeist.Engine.Diagnostics;
+using ParkHeist.Engine.Input;
+using ParkHeist.Engine.Loop;
+using ParkHeist.Engine.Physics;
+using ParkHeist.Engine.Scenes;
+using ParkHeist.Engine.Storage;
+using ParkHeist.Engine.Ui;
+
+namespace ParkHeist.Engine;
+
+/// <summary>How a host is made.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Folder of the saved progress and the log file.</summary>
+    public required string ProfileDirectory { get; init; }
+
+    public IDeviceServices? Device { get; init; }
+
+    public int RandomSeed { get; init; } = 12345;
+
+    /// <summary>Copy log lines to standard output.</summary>
+    public bool EchoLog { get; init; }
+
+    /// <summary>Write the log file into the profile folder.</summary>
+    public bool WriteLogFile { get; init; } = true;
+}
+
+/// <summary>
+/// Owns all engine state of one game: clock, scenes, world settings, store, log, input, UI, audio
+/// settings, assets and device. The static facades read the host bound to the current thread.
+/// <para>Frame order (<see cref="Frame"/>): read input; switch to a prepared or requested scene; start point;
+/// the physics steps due (each: start point, physics pass, world step with its trigger and collision calls),
+/// at most 5; start point; UI input; frame pass; routines, then delayed calls; animators, IK pass;
+/// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass;
+/// destroys due; store commit.</para>
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>File name of the log in the profile folder.</summary>
+    public const string LogFileName = "parkheist.log";
+
+    [ThreadStatic]
+    private static GameHost? t_current;
+
+    private bool _disposed;
+
+    public GameHost(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ProfileDirectory = Path.GetFullPath(options.ProfileDirectory);
+        Directory.CreateDirectory(ProfileDirectory);
+        Log = new EngineLog { EchoToStandardOutput = options.EchoLog };
+        if (options.WriteLogFile)
+        {
+            Log.OpenFile(Path.Combine(ProfileDirectory, LogFileName));
+        }
+        Device = options.Device ?? new HeadlessDevice();
+        Random = new GameRandom(options.RandomSeed);
+        Objects = new ObjectRegistry();
+        Scripts = new ScriptScheduler(this);
+        Messages = new MessageDispatcher(this);
+        Routines = new RoutineRunner(this);
+        Calls = new CallScheduler(this);
+        Destroyer = new Destroyer(this);
+        SceneManager = new SceneManager(this);
+        Ui = new UiSystem(this);
+        Gui = new ImmediateGui(this);
+        Progress = new ProgressStore(Path.Combine(ProfileDirectory, ProgressStore.FileName), Log);
+        Bind();
+    }
+
+    /// <summary>The host bound to this thread.</summary>
+    public static GameHost Current => t_current ?? throw new InvalidOperationException("No game host is running on this thread.");
+
+    public static bool HasCurrent => t_current is not null;
+
+    public string ProfileDirectory { get; }
+
+    public EngineLog Log { get; }
+
+    public FrameClock Clock { get; } = new();
+
+    public WorldSettings World { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public AudioSettings Audio { get; } = new();
+
+    public AssetRegistry Assets { get; } = new();
+
+    public IDeviceServices Device { get; }
+
+    public GameRandom Random { get; }
+
+    public ProgressStore Progress { get; }
+
+    public SceneManager SceneManager { get; }
+
+    public UiSystem Ui { get; }
+
+    public ImmediateGui Gui { get; }
+
+    /// <summary>The physics world, once a scene needs one.</summary>
+    public IPhysicsSimulation? PhysicsWorld { get; set; }
+
+    /// <summary>Steps the animators (pose drivers) each frame before the IK pass, once animation exists.</summary>
+    public Action? AnimationStep { get; set; }
+
+    /// <summary>True once the game asked to quit; the store is committed at that point.</summary>
+    public bool QuitRequested => Device.QuitRequested;
+
+    internal ObjectRegistry Objects { get; }
+
+    internal ScriptScheduler Scripts { get; }
+
+    internal MessageDispatcher Messages { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    internal CallScheduler Calls { get; }
+
+    internal Destroyer Destroyer { get; }
+
+    /// <summary>Creates a host without a window, bound to the calling thread until disposed.</summary>
+    public static GameHost CreateHeadless(string profileDirectory) => new(new HostOptions { ProfileDirectory = profileDirectory });
+
+    /// <summary>Makes this host the one the facades read on the calling thread.</summary>
+    public void Bind() => t_current = this;
+
+    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> real seconds in the order of the class summary.</summary>
+    public void Frame(float unscaledSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Bind();
+        Input.BeginFrame();
+        var steps = Clock.BeginFrame(unscaledSeconds, World.TimeScale);
+        SceneManager.BeginFrame();
+        Scripts.RunPendingStarts();
+
+        for (var i = 0; i < steps; i++)
+        {
+            Clock.InPhysicsStep = true;
+            Clock.CountPhysicsStep();
+            Scripts.RunPendingStarts();
+            Scripts.RunPhysicsPass();
+            PhysicsWorld?.Step(FrameClock.PhysicsStep);
+            Clock.InPhysicsStep = false;
+        }
+
+        Scripts.RunPendingStarts();
+        Ui.ProcessInput();
+        Scripts.RunFramePass();
+        Routines.Resume();
+        Calls.RunDue();
+        if (AnimationStep is { } animate)
+        {
+            animate();
+            Scripts.RunIkPass(0);
+        }
+        Scripts.RunAfterFramePass();
+        Ui.Layout();
+        Gui.BeginPass();
+        Scripts.RunGuiPass();
+        Gui.EndPass();
+        Destroyer.ApplyDue();
+        Progress.Commit();
+        Scripts.ExceptionThisFrame = false;
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of a fixed length.</summary>
+    public void RunFrames(int count, float unscaledSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame(unscaledSeconds);
+        }
+    }
+
+    /// <summary>Builds a live copy of a template at a placement; its creation calls run before this returns.</summary>
+    public SceneObject Spawn(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Scripts.BeginBuild();
+        try
+        {
+            var root = new SceneObject(this, template.Name, parent?.SceneObject.Scene ?? SceneManager.SceneForNewObjects);
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, false);
+            }
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+            try
+            {
+                template.BuildInto(root);
+            }
+            catch (Exception ex)
+            {
+                Log.Write(LogType.Exception, $"{ex.GetType().Name}: {ex.Message} (building template \"{template.Name}\" in scene \"{SceneManager.ActiveName}\")");
+            }
+            return root;
+        }
+        finally
+        {
+            Scripts.EndBuild();
+        }
+    }
+
+    /// <summary>Destroys the object and its tree at the end of the frame in which <paramref name="delay"/> has passed.</summary>
+    public void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (obj is not null)
+        {
+            Destroyer.Request(obj, delay);
+        }
+    }
+
+    /// <summary>Destroys one component (a script gets its disabled and destroyed calls) at the end of the frame.</summary>
+    public void Destroy(Component? component, float delay = 0f)
+    {
+        if (component is not null)
+        {
+            Destroyer.Request(component, delay);
+        }
+    }
+
+    public SceneObject? Find(string name) => Objects.FindByName(name);
+
+    public SceneObject? FindWithTag(string tag) => Objects.FindWithTag(tag);
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        Objects.FindAllWithTag(tag, list);
+        return [.. list];
+    }
+
+    public T? FindFirst<T>() where T : class => Objects.FindFirst<T>();
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        Objects.FindAll(list);
+        return list;
+    }
+
+    /// <summary>Delivers a message to every active object of the active scene and of the kept set.</summary>
+    public void Broadcast(string message, object? argument = null)
+    {
+        SceneManager.ActiveScene.Broadcast(message, argument);
+        SceneManager.KeptScene.Broadcast(message, argument);
+    }
+
+    /// <summary>Commits the store and marks the run for quitting after this frame.</summary>
+    public void Quit()
+    {
+        Progress.Commit();
+        Device.Quit();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Progress.Dispose();
+        Log.Dispose();
+        if (t_current == this)
+        {
+            t_current = null;
+        }
+    }
+}

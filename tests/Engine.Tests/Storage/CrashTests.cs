@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using ParkHeist.Engine.Diagnostics;
+using ParkHeist.Engine.Storage;
+
+namespace ParkHeist.Engine.Tests.Storage;
+
+public sealed class CrashTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public async Task Committed_frames_survive_the_process_being_killed()
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "ParkHeist.StoreCrashProbe.dll");
+        Assert.True(File.Exists(probe), $"probe not found at {probe}");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(probe);
+        start.ArgumentList.Add(_folder.DatabasePath);
+
+        using (var process = Process.Start(start)!)
+        {
+            try
+            {
+                var line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+                Assert.Equal("committed", line);
+            }
+            finally
+            {
+                process.Kill();
+                await process.WaitForExitAsync();
+            }
+            if (OperatingSystem.IsLinux())
+            {
+                Assert.Equal(128 + 9, process.ExitCode);
+            }
+        }
+
+        // The probe never closed the file: its last frames are still only in the journal.
+        Assert.True(File.Exists(_folder.DatabasePath + "-wal"));
+
+        using var log = new EngineLog();
+        using var store = new ProgressStore(_folder.DatabasePath, log);
+        Assert.Equal(1234, store.GetInt("coins"));
+        Assert.Equal(-7, store.GetInt("level"));
+        Assert.Equal("probe", store.GetString("name"));
+        Assert.False(store.HasKey("uncommitted"));
+        Assert.Equal(0, log.Count);
+    }
+
+    private static string DotnetHost()
+    {
+        var current = Environment.ProcessPath;
+        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
+        {
+            return current;
+        }
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    }
+}
