@@ -254,6 +254,9 @@ public sealed class GameHost : IDisposable
         SceneManager.KeptScene.Broadcast(message, argument);
     }
 
+    /// <summary>Logs an exception thrown by a script's method that was called from outside the loop (scripted input, tools).</summary>
+    public void ReportScriptException(Component component, string callName, Exception exception) => Scripts.Report(component, callName, exception);
+
     /// <summary>Commits the store and marks the run for quitting after this frame.</summary>
     public void Quit()
     {

@@ -1,0 +1,35 @@
+using ParkHeist.App;
+
+return Entry.Run(args, Console.Out, Console.Error);
+
+namespace ParkHeist.App
+{
+    /// <summary>Command-line entry: user mistakes are one line on standard error and exit code 2.</summary>
+    internal static class Entry
+    {
+        public const int UsageExitCode = 2;
+
+        public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+        {
+            try
+            {
+                var options = CommandLine.Parse(args);
+                if (options.ShowHelp)
+                {
+                    output.WriteLine(CommandLine.Usage);
+                    return 0;
+                }
+                if (!options.Headless)
+                {
+                    throw new UsageException("this build has no window yet; run with --headless");
+                }
+                return HeadlessRun.Run(options, output);
+            }
+            catch (UsageException ex)
+            {
+                error.WriteLine($"parkheist: {ex.Message}");
+                return UsageExitCode;
+            }
+        }
+    }
+}

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Reflection;
+using ParkHeist.Engine;
+using ParkHeist.Engine.Input;
+using ParkHeist.Engine.Scenes;
+
+namespace ParkHeist.App.Scripting;
+
+/// <summary>
+/// Plays an input script into a host: before each frame, every action whose time has come runs,
+/// in order. A click presses now and releases before the next frame. An action naming an object or
+/// component that is not there stops the run with the script line named.
+/// </summary>
+internal sealed class ScriptPlayer
+{
+    private readonly InputScript _script;
+    private readonly List<IPressable> _releaseNextFrame = [];
+    private int _next;
+
+    public ScriptPlayer(InputScript script) => _script = script;
+
+    public bool Finished => _next >= _script.Actions.Count && _releaseNextFrame.Count == 0;
+
+    /// <summary>Runs the actions due at <paramref name="runTime"/> (unscaled seconds since the run began).</summary>
+    public void BeforeFrame(GameHost host, double runTime)
+    {
+        foreach (var pending in _releaseNextFrame)
+        {
+            pending.Release();
+        }
+        _releaseNextFrame.Clear();
+
+        while (_next < _script.Actions.Count && _script.Actions[_next].Time <= runTime + 1e-9)
+        {
+            Run(host, _script.Actions[_next++]);
+        }
+    }
+
+    private void Run(GameHost host, ScriptAction action)
+    {
+        switch (action.Verb)
+        {
+            case ScriptVerb.Click:
+                var button = Pressable(host, action);
+                button.Press();
+                _releaseNextFrame.Add(button);
+                break;
+            case ScriptVerb.Press:
+                Pressable(host, action).Press();
+                break;
+            case ScriptVerb.Release:
+                Pressable(host, action).Release();
+                break;
+            case ScriptVerb.Stick:
+                var obj = Object(host, action);
+                var stick = obj.GetComponent<IHoldableStick>() ?? throw Fail(action, $"object \"{action.Target}\" has no joystick");
+                stick.Hold(action.X, action.Y);
+                break;
+            case ScriptVerb.Key:
+                host.Input.QueueKey(action.Key, action.Down);
+                break;
+            case ScriptVerb.Scene:
+                if (!host.SceneManager.IsRegistered(action.Target))
+                {
+                    throw Fail(action, $"no scene named \"{action.Target}\"");
+                }
+                host.SceneManager.Load(action.Target);
+                break;
+            case ScriptVerb.Set:
+                if (action.Value is int i)
+                {
+                    host.Progress.SetInt(action.Target, i);
+                }
+                else
+                {
+                    host.Progress.SetString(action.Target, (string)action.Value!);
+                }
+                break;
+            case ScriptVerb.Call:
+                Call(host, action);
+                break;
+        }
+    }
+
+    private static void Call(GameHost host, ScriptAction action)
+    {
+        var component = FindComponent(host, action) ?? throw Fail(action, action.Target == "*"
+            ? $"no active object carries a component named \"{action.Component}\""
+            : $"object \"{action.Target}\" has no component named \"{action.Component}\"");
+        var parameterCount = action.Value is null ? 0 : 1;
+        MethodInfo? method = null;
+        foreach (var m in component.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name == action.Method && m.GetParameters().Length == parameterCount && !m.IsGenericMethodDefinition)
+            {
+                method = m;
+                break;
+            }
+        }
+        if (method is null)
+        {
+            throw Fail(action, $"{action.Component} has no public method {action.Method} taking {parameterCount} argument{(parameterCount == 1 ? string.Empty : "s")}");
+        }
+        object?[]? args = null;
+        if (parameterCount == 1)
+        {
+            args = [ConvertArgument(action, method.GetParameters()[0].ParameterType)];
+        }
+        try
+        {
+            method.Invoke(component, args);
+        }
+        catch (TargetInvocationException ex)
+        {
+            host.ReportScriptException(component, action.Method, ex.InnerException ?? ex);
+        }
+    }
+
+    private static object? ConvertArgument(ScriptAction action, Type target)
+    {
+        try
+        {
+            var value = action.Value!;
+            if (target == typeof(string))
+            {
+                return Convert.ToString(value, CultureInfo.InvariantCulture);
+            }
+            if (target.IsEnum)
+            {
+                return Enum.ToObject(target, Convert.ToInt32(value, CultureInfo.InvariantCulture));
+            }
+            if (value is string && target != typeof(object))
+            {
+                throw new FormatException();
+            }
+            return Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException)
+        {
+            throw Fail(action, $"argument {action.Value} does not fit {action.Method}'s {target.Name} parameter");
+        }
+    }
+
+    private static Component? FindComponent(GameHost host, ScriptAction action)
+    {
+        if (action.Target == "*")
+        {
+            foreach (var c in host.FindAll<Component>())
+            {
+                if (c.GetType().Name == action.Component)
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+        foreach (var c in Object(host, action).Components)
+        {
+            if (c.GetType().Name == action.Component)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    private static IPressable Pressable(GameHost host, ScriptAction action) =>
+        Object(host, action).GetComponent<IPressable>() ?? throw Fail(action, $"object \"{action.Target}\" has no button");
+
+    private static SceneObject Object(GameHost host, ScriptAction action) =>
+        host.Find(action.Target) ?? throw Fail(action, $"no active object named \"{action.Target}\"");
+
+    private static UsageException Fail(ScriptAction action, string message) => new($"input script line {action.Line}: {message}");
+}
