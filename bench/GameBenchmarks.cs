@@ -1,0 +1,9 @@
+namespace ParkHeist.Bench;
+
+/// <summary>Game-side hot paths.</summary>
+internal static class GameBenchmarks
+{
+    public static void WeaponCatalogue()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+using ParkHeist.Bench;
+
+// Every figure the benches can measure so far; each is a median over repeated runs.
+Console.WriteLine("ParkHeist benchmarks (Release build recommended: dotnet run -c Release --project bench)");
+Console.WriteLine();
+EngineBenchmarks.FrameLoop();
+EngineBenchmarks.StoreWrites();
+GameBenchmarks.WeaponCatalogue();
