@@ -109,6 +109,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Steps the animators (pose drivers) each frame before the IK pass, once animation exists.</summary>
     public Action? AnimationStep { get; set; }
 
+    /// <summary>Cameras of the live scenes, in creation order (the renderer and <see cref="Rendering.Camera.Main"/> read it).</summary>
+    public IReadOnlyList<Rendering.Camera> Cameras => CameraList;
+
+    internal List<Rendering.Camera> CameraList { get; } = [];
+
     /// <summary>True once the game asked to quit; the store is committed at that point.</summary>
     public bool QuitRequested => Device.QuitRequested;
 
@@ -271,6 +276,15 @@ public sealed class GameHost : IDisposable
             return;
         }
         _disposed = true;
+        Bind();
+        // Objects end with their destroyed calls, so class-wide references to them read as gone.
+        foreach (var scene in new[] { SceneManager.ActiveScene, SceneManager.KeptScene })
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                Destroyer.DestroyNow(root);
+            }
+        }
         Progress.Dispose();
         Log.Dispose();
         if (t_current == this)

@@ -1,0 +1,170 @@
+using ParkHeist.Engine.Loop;
+using ParkHeist.Engine.Scenes;
+
+namespace ParkHeist.Engine.Audio;
+
+/// <summary>
+/// Plays a clip at the object's position. Playback time is real (unscaled) frame time times
+/// <see cref="Pitch"/>, counted in the source's per-frame call from the frame after the one that
+/// started it; it does not advance while <see cref="Pause"/> holds it, while
+/// <see cref="AudioSettings.PauseAll"/> is set, or while the source is not active and enabled.
+/// A clip that is not looping stops once its length has played. <see cref="PlayOneShot"/> layers
+/// extra sounds that end on their own; <see cref="Stop"/> ends them all. The audio device reads this
+/// state each frame; headless, the state is all there is.
+/// </summary>
+public sealed class SoundSource : Script
+{
+    private readonly List<OneShotVoice> _oneShots = [];
+    private float _volume = 1f;
+    private bool _mainPlaying;
+    private double _mainElapsed;
+    private long _startedFrame = -1;
+
+    /// <summary>The clip <see cref="Play"/> plays; changing it stops the current playback.</summary>
+    public SoundClip? Clip
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                _mainPlaying = false;
+                _mainElapsed = 0;
+                field = value;
+            }
+        }
+    }
+
+    /// <summary>0..1; values outside are clamped, and NaN reads as 0.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : (value > 0 ? 1f : 0f);
+    }
+
+    /// <summary>Playback speed (1 is normal); also the device's pitch factor. Its size counts, not its sign.</summary>
+    public float Pitch { get; set; } = 1f;
+
+    public bool Loop { get; set; }
+
+    /// <summary>Plays <see cref="Clip"/> before the source's first frame.</summary>
+    public bool PlayOnStart { get; set; }
+
+    /// <summary>True while paused by <see cref="Pause"/>, until <see cref="Play"/>, <see cref="UnPause"/> or <see cref="Stop"/>.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>True while the clip or any one-shot is sounding (paused sounds count as playing, as they resume).</summary>
+    public bool IsPlaying => _mainPlaying || _oneShots.Count > 0;
+
+    /// <summary>Seconds into <see cref="Clip"/> (wrapped for a loop); 0 when not playing.</summary>
+    public float Time => _mainPlaying ? (float)_mainElapsed : 0f;
+
+    /// <summary>Raised by every <see cref="Play"/>, so a device can tell a restart from a sound that goes on.</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>Layered sounds still sounding, oldest first.</summary>
+    public IReadOnlyList<OneShotVoice> OneShots => _oneShots;
+
+    /// <summary>Plays <see cref="Clip"/> from its start (restarting it if it was playing); nothing happens without a clip.</summary>
+    public void Play()
+    {
+        IsPaused = false;
+        if (Clip is null)
+        {
+            return;
+        }
+        _mainPlaying = true;
+        _mainElapsed = 0;
+        _startedFrame = CurrentFrame();
+        PlayCount++;
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once on top of whatever plays, at <see cref="Volume"/> × <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(SoundClip clip, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        IsPaused = false;
+        _oneShots.Add(new OneShotVoice(clip, volumeScale, 0f, CurrentFrame()));
+    }
+
+    /// <summary>Holds every sound of this source where it is.</summary>
+    public void Pause()
+    {
+        if (IsPlaying)
+        {
+            IsPaused = true;
+        }
+    }
+
+    public void UnPause() => IsPaused = false;
+
+    /// <summary>Ends the clip and every one-shot.</summary>
+    public void Stop()
+    {
+        _mainPlaying = false;
+        _mainElapsed = 0;
+        IsPaused = false;
+        _oneShots.Clear();
+    }
+
+    protected internal override void OnStart()
+    {
+        if (PlayOnStart)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisabled() => Stop();
+
+    protected internal override void OnFrame()
+    {
+        if (IsPaused || Host.Audio.PauseAll || !IsPlaying)
+        {
+            return;
+        }
+        var frame = Host.Clock.FrameCount;
+        var step = Host.Clock.UnscaledDeltaTime * (double)Math.Abs(Pitch);
+
+        if (_mainPlaying && frame != _startedFrame && Clip is { } clip)
+        {
+            _mainElapsed += step;
+            // The tolerance keeps 3 frames of 0.1 s from falling a hair short of a 0.3 s clip.
+            if (_mainElapsed + FrameClock.DueTolerance >= clip.Length)
+            {
+                if (Loop && clip.Length > 0)
+                {
+                    _mainElapsed %= clip.Length;
+                }
+                else
+                {
+                    _mainPlaying = false;
+                    _mainElapsed = 0;
+                }
+            }
+        }
+
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var voice = _oneShots[i];
+            if (voice.StartedFrame == frame)
+            {
+                continue;
+            }
+            var elapsed = voice.Elapsed + step;
+            if (elapsed + FrameClock.DueTolerance >= voice.Clip.Length)
+            {
+                _oneShots.RemoveAt(i);
+            }
+            else
+            {
+                _oneShots[i] = voice with { Elapsed = (float)elapsed };
+            }
+        }
+    }
+
+    private long CurrentFrame() => IsAlive ? Host.Clock.FrameCount : -1;
+}
+
+/// <summary>One layered sound of a <see cref="SoundSource"/>: its clip, volume factor and seconds played.</summary>
+public readonly record struct OneShotVoice(SoundClip Clip, float VolumeScale, float Elapsed, long StartedFrame);
