@@ -25,7 +25,7 @@ internal static class HeadlessRun
         var start = options.Scene ?? GameSetup.FirstScene;
         if (!host.SceneManager.IsRegistered(start))
         {
-            throw new UsageException($"unknown scene \"{start}\"; scenes: {string.Join(", ", GameSetup.SceneNames(host))}");
+            throw new UsageException($"unknown scene \"{start}\"; scenes: {string.Join(", ", GameSetup.RegisteredNames(host))}");
         }
         host.SceneManager.SwitchNow(start);
 

@@ -1,9 +1,10 @@
+using ParkHeist.Engine.Diagnostics;
 using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Engine.Rendering;
 
 /// <summary>Text drawn in the world at the object's placement, facing its forward axis.</summary>
-public sealed class Text3D : Component
+public sealed class Text3D : Component, IShownText
 {
     private string _text = string.Empty;
 
@@ -23,4 +24,6 @@ public sealed class Text3D : Component
     public float CharacterSize { get; set; } = 0.01f;
 
     public Color Color { get; set; } = Color.White;
+
+    string IShownText.ShownText => Text;
 }

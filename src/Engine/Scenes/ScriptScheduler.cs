@@ -15,7 +15,12 @@ internal sealed class ScriptScheduler
     private static readonly Action<Script> FrameCall = static s => s.OnFrame();
     private static readonly Action<Script> AfterFrameCall = static s => s.OnAfterFrame();
     private static readonly Action<Script> PhysicsCall = static s => s.OnPhysicsStep();
-    private static readonly Action<Script> GuiCall = static s => s.OnGuiPass();
+    // Each script's GUI calls start from a clean state (depth, colours, matrix) and its own control keys.
+    private static readonly Action<Script> GuiCall = static s =>
+    {
+        s.SceneObject.Host.Gui.BeginOwner(s);
+        s.OnGuiPass();
+    };
 
     private readonly GameHost _host;
     private readonly List<Script> _frame = [];

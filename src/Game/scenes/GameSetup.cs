@@ -17,21 +17,22 @@ public static class GameSetup
         }
     }
 
-    public static IEnumerable<string> SceneNames(GameHost host) =>
+    public static IEnumerable<string> RegisteredNames(GameHost host) =>
         host.SceneManager.Registered.OrderBy(b => b.BuildIndex).Select(b => b.Name);
 
     private static IEnumerable<SceneBuilder> SceneList()
     {
-        yield return new BootScene();
+        yield return new MainMenuScene();
+        yield return new ComingSoonScene(SceneNames.KitMenu, 1, "the character kit's start menu");
+        yield return new LevelHubScene();
+        yield return new ComingSoonScene(SceneNames.Hunt, 3, "hunting and magic levels with boars, tigers, lions and dragons, in numbered missions");
+        yield return new ComingSoonScene(SceneNames.LevelSelection, 4, "the fifteen park level buttons");
+        yield return new ComingSoonScene(SceneNames.Level1, 5, "the park: tickets, towers, rides, lifts, the water park, truck parking and horses");
+        yield return new ComingSoonScene(SceneNames.scrollmenu, 6, "the thief level menu");
+        yield return new ComingSoonScene(SceneNames.finallvl1, 7, "the thief level: rope, cart, cameras and the countdown");
+        yield return new InstructionScene();
+        yield return new ComingSoonScene(SceneNames.HorseShop, 9, "the horse shop");
+        yield return new ComingSoonScene(SceneNames.KitBoot, 10, "the kit's game manager with its console");
+        yield return new ComingSoonScene(SceneNames.Sandbox, 11, "a physics and animation proving ground: ramp, crates, a trigger zone, ragdolls");
     }
-}
-
-/// <summary>The first scene until the main menu is built: an empty stage the run can start on.</summary>
-internal sealed class BootScene : SceneBuilder
-{
-    public override string Name => GameSetup.FirstScene;
-
-    public override int BuildIndex => 0;
-
-    public override void Build(Scene scene) => _ = new SceneObject("Boot");
 }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using ParkHeist.Engine.Input;
+
+namespace ParkHeist.Engine.Ui;
+
+/// <summary>
+/// An on-screen button of the phone version. A press on it runs <see cref="PressHandlers"/> then
+/// <see cref="OnPressed"/>; lifting the pointer (wherever it is) runs <see cref="ReleaseHandlers"/> then
+/// <see cref="OnReleased"/>, at the UI input step, or at once for <see cref="Press"/> and <see cref="Release"/>.
+/// A second pointer on a held button is ignored. Switching it off or deactivating it while held drops the
+/// press; its release handlers then run at the next UI input step.
+/// </summary>
+public sealed class ScreenButton : TouchControl, IPressable
+{
+    private bool _releaseOwed;
+    private string _label = string.Empty;
+
+    /// <summary>Text drawn on the button (the key legend), if any.</summary>
+    public string Label
+    {
+        get => _label;
+        set => _label = value ?? string.Empty;
+    }
+
+    /// <summary>In reference pixels.</summary>
+    public float FontSize { get; set; } = UiFontSizes.Small;
+
+    public List<UiHandler> PressHandlers { get; } = [];
+
+    public List<UiHandler> ReleaseHandlers { get; } = [];
+
+    public event Action? OnPressed;
+
+    public event Action? OnReleased;
+
+    public bool IsPressed { get; private set; }
+
+    public bool AcceptsPress => Enabled && IsAlive && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Presses it as a pointer would; ignored when switched off, inactive or already held.</summary>
+    public void Press()
+    {
+        if (!AcceptsPress || IsPressed)
+        {
+            return;
+        }
+        IsPressed = true;
+        Host.Ui.Invoke(PressHandlers, null);
+        OnPressed?.Invoke();
+    }
+
+    /// <summary>Releases a held button.</summary>
+    public void Release()
+    {
+        if (!IsPressed)
+        {
+            return;
+        }
+        IsPressed = false;
+        Host.Ui.Invoke(ReleaseHandlers, null);
+        OnReleased?.Invoke();
+    }
+
+    internal override void Draw(UiDrawList list)
+    {
+        var r = ScreenRect;
+        var color = Faded(IsPressed ? Rendering.Color.Lerp(Color, Rendering.Color.Black, 0.3f) : Color);
+        var radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        list.Add(Command(Texture is null ? UiDrawKind.Rect : UiDrawKind.Texture, r, color) with { Texture = Texture, CornerRadius = radius });
+        if (Label.Length > 0)
+        {
+            list.AddText(Command(UiDrawKind.Text, r, Faded(Rendering.Color.White)) with { Text = Label, FontSize = FontSize * Scale, Alignment = TextAlignment.MiddleCenter }, false, Rendering.Color.White);
+        }
+    }
+
+    internal override bool PointerDown(UiSystem ui, Vector2 position)
+    {
+        if (!AcceptsPress || IsPressed)
+        {
+            return false;
+        }
+        Press();
+        return true;
+    }
+
+    internal override void PointerUp(UiSystem ui, Vector2 position, bool over) => Release();
+
+    internal override bool CancelPress()
+    {
+        if (!IsPressed)
+        {
+            return false;
+        }
+        IsPressed = false;
+        _releaseOwed = true;
+        return true;
+    }
+
+    internal override void RunOwedRelease()
+    {
+        if (!_releaseOwed)
+        {
+            return;
+        }
+        _releaseOwed = false;
+        Host.Ui.Invoke(ReleaseHandlers, null);
+        OnReleased?.Invoke();
+    }
+}

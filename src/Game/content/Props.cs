@@ -1,0 +1,85 @@
+using System.Numerics;
+using ParkHeist.Engine.Mathematics;
+using ParkHeist.Engine.Rendering;
+using ParkHeist.Engine.Scenes;
+
+namespace ParkHeist.Game;
+
+/// <summary>Low-poly shapes and shared materials: one mesh per shape and one material per colour, reused by every scene.</summary>
+public static class Props
+{
+    private static readonly Dictionary<Color, Material> Materials = [];
+    private static readonly Lock MaterialLock = new();
+
+    public static readonly Mesh Cube = MeshPrimitives.Cube(1f);
+    public static readonly Mesh Sphere = MeshPrimitives.Sphere(0.5f, 10, 14);
+    public static readonly Mesh Cylinder = MeshPrimitives.Cylinder(0.5f, 1f, 14);
+    public static readonly Mesh Cone = MeshPrimitives.Cone(0.5f, 1f, 12);
+    public static readonly Mesh Plane = MeshPrimitives.Plane(1f, 1f, 1);
+
+    /// <summary>The shared lit material of a colour.</summary>
+    public static Material Lit(Color color)
+    {
+        lock (MaterialLock)
+        {
+            if (!Materials.TryGetValue(color, out var material))
+            {
+                material = new Material("lit " + color, MaterialKind.Lit) { Color = color };
+                Materials.Add(color, material);
+            }
+            return material;
+        }
+    }
+
+    /// <summary>An object drawing <paramref name="mesh"/> with a material, placed under <paramref name="parent"/> (or at the root).</summary>
+    public static SceneObject Solid(string name, Transform? parent, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3? euler = null, bool isStatic = false)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        if (euler is { } e)
+        {
+            obj.Transform.LocalRotation = GameMath.Euler(e);
+        }
+        obj.AddComponent<MeshSlot>().SharedMesh = mesh;
+        var drawer = obj.AddComponent<MeshDrawer>();
+        drawer.SharedMaterial = material;
+        drawer.Static = isStatic;
+        return obj;
+    }
+
+    public static SceneObject Solid(string name, Transform? parent, Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3? euler = null, bool isStatic = false) =>
+        Solid(name, parent, mesh, Lit(color), position, scale, euler, isStatic);
+
+    /// <summary>A round tree: trunk and two crowns.</summary>
+    public static SceneObject Tree(Vector3 at, float height, Transform? parent = null)
+    {
+        var tree = new SceneObject("Tree", parent);
+        tree.Transform.LocalPosition = at;
+        Solid("Trunk", tree.Transform, Cylinder, Palette.Bark, new Vector3(0, height * 0.25f, 0), new Vector3(0.35f, height * 0.5f, 0.35f), isStatic: true);
+        Solid("Crown", tree.Transform, Cone, Palette.Leaf, new Vector3(0, height * 0.62f, 0), new Vector3(height * 0.55f, height * 0.55f, height * 0.55f), isStatic: true);
+        Solid("Top", tree.Transform, Cone, Palette.LeafLight, new Vector3(0, height * 0.9f, 0), new Vector3(height * 0.38f, height * 0.4f, height * 0.38f), isStatic: true);
+        return tree;
+    }
+}
+
+/// <summary>The game's colours, warm and saturated, one set per area.</summary>
+public static class Palette
+{
+    public static readonly Color Grass = new(0.42f, 0.7f, 0.32f);
+    public static readonly Color Sand = new(0.93f, 0.8f, 0.55f);
+    public static readonly Color Path = new(0.86f, 0.7f, 0.5f);
+    public static readonly Color Water = new(0.2f, 0.62f, 0.9f, 0.85f);
+    public static readonly Color Bark = new(0.5f, 0.33f, 0.2f);
+    public static readonly Color Leaf = new(0.25f, 0.58f, 0.27f);
+    public static readonly Color LeafLight = new(0.4f, 0.72f, 0.3f);
+    public static readonly Color Coral = new(0.96f, 0.45f, 0.38f);
+    public static readonly Color Sun = new(1f, 0.78f, 0.25f);
+    public static readonly Color Teal = new(0.15f, 0.7f, 0.68f);
+    public static readonly Color White = new(0.96f, 0.95f, 0.92f);
+    public static readonly Color Skin = new(0.95f, 0.74f, 0.58f);
+    public static readonly Color Shirt = new(0.2f, 0.45f, 0.85f);
+    public static readonly Color Trousers = new(0.2f, 0.22f, 0.3f);
+    public static readonly Color Hair = new(0.28f, 0.18f, 0.12f);
+    public static readonly Color Shoe = new(0.15f, 0.12f, 0.1f);
+}
