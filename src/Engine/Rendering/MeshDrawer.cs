@@ -16,6 +16,12 @@ public sealed class MeshDrawer : Component
 
     public bool CastsShadows { get; set; } = true;
 
+    /// <summary>
+    /// Marks scenery that never moves: a renderer may bake it, with other static drawers of the same
+    /// material, into one mesh when the scene loads. Moving it afterwards does not show; hiding it does.
+    /// </summary>
+    public bool Static { get; set; }
+
     public int MaterialCount => _slots.Count;
 
     /// <summary>The material of slot 0 as given (may be shared); setting it makes slot 0 if there is none.</summary>
