@@ -41,7 +41,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, _, err) = Run("--headless", "--profile", PathOf("p"), "--scene", "Nowhere");
         Assert.Equal(2, code);
-        Assert.StartsWith("parkheist: unknown scene \"Nowhere\"; scenes: MainMenu", err);
+        Assert.StartsWith("parkheist: unknown scene \"Nowhere\"; scenes: MainMenu, KitMenu, Level", err);
 
         (code, _, err) = Run("--headless", "--profile", PathOf("p"), "--input", PathOf("missing.txt"));
         Assert.Equal(2, code);
@@ -78,6 +78,35 @@ public sealed class CommandLineTests : IDisposable
         // The values were saved, not only dumped: a second run sees them.
         (code, _, _) = Run("--headless", "--frames", "1", "--profile", PathOf("p"), "--dump", dump);
         Assert.Equal(250, Dump(dump).GetProperty("store").GetProperty("Coin").GetInt32());
+    }
+
+    [Fact]
+    public void A_new_profile_on_the_menu_gets_the_first_run_coins()
+    {
+        var dump = PathOf("d.json");
+        var (code, _, _) = Run("--headless", "--scene", "MainMenu", "--frames", "5", "--dump", dump, "--profile", PathOf("fresh"));
+        Assert.Equal(0, code);
+        var root = Dump(dump);
+        Assert.Equal(500, root.GetProperty("store").GetProperty("Coin").GetInt32());
+        Assert.Equal(1, root.GetProperty("store").GetProperty("IJ").GetInt32());
+        Assert.Equal("Loading Progress 0%", root.GetProperty("labels").GetProperty("LoadingText").GetString());
+        Assert.Equal("ParkHeist", root.GetProperty("labels").GetProperty("lbltitle").GetString());
+    }
+
+    [Fact]
+    public void A_script_can_set_a_key_call_a_method_and_click_a_button()
+    {
+        var script = PathOf("s.txt");
+        File.WriteAllText(script, "0 set Coin 1200\n0.05 call * HomeCanvasScript SoundOnOff\n0.1 click Play\n");
+        var dump = PathOf("d.json");
+        var (code, _, err) = Run("--headless", "--profile", PathOf("p"), "--input", script, "--dump", dump);
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, err);
+        var root = Dump(dump);
+        Assert.Equal(1200, root.GetProperty("store").GetProperty("Coin").GetInt32());
+        Assert.Equal(1, root.GetProperty("store").GetProperty("Sound").GetInt32());
+        Assert.Equal("Level", root.GetProperty("scene").GetString());
+        Assert.Equal("Where to?", root.GetProperty("labels").GetProperty("lbltitle").GetString());
     }
 
     [Theory]
