@@ -21,6 +21,9 @@ public sealed class HostOptions
 
     public int RandomSeed { get; init; } = 12345;
 
+    /// <summary>Folder of the player's settings (key bindings); null keeps them in memory only.</summary>
+    public string? ConfigDirectory { get; init; }
+
     /// <summary>Copy log lines to standard output.</summary>
     public bool EchoLog { get; init; }
 
@@ -33,7 +36,7 @@ public sealed class HostOptions
 /// settings, assets and device. The static facades read the host bound to the current thread.
 /// <para>Frame order (<see cref="Frame"/>): read input; switch to a prepared or requested scene; start point;
 /// the physics steps due (each: start point, physics pass, world step with its trigger and collision calls),
-/// at most 5; start point; UI input; frame pass; routines, then delayed calls; animators, IK pass;
+/// at most 5; start point; key and pad bindings, then UI input; frame pass; routines, then delayed calls; animators, IK pass;
 /// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass;
 /// destroys due; store commit.</para>
 /// </summary>
@@ -68,6 +71,7 @@ public sealed class GameHost : IDisposable
         SceneManager = new SceneManager(this);
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
+        Bindings = new ControlBindings(this, options.ConfigDirectory);
         Progress = new ProgressStore(Path.Combine(ProfileDirectory, ProgressStore.FileName), Log);
         Bind();
     }
@@ -102,6 +106,9 @@ public sealed class GameHost : IDisposable
     public UiSystem Ui { get; }
 
     public ImmediateGui Gui { get; }
+
+    /// <summary>Keyboard, mouse and pad bindings of the on-screen controls.</summary>
+    public ControlBindings Bindings { get; }
 
     /// <summary>The physics world, once a scene needs one.</summary>
     public IPhysicsSimulation? PhysicsWorld { get; set; }
@@ -156,6 +163,7 @@ public sealed class GameHost : IDisposable
         }
 
         Scripts.RunPendingStarts();
+        Bindings.Update();
         Ui.ProcessInput();
         Scripts.RunFramePass();
         Routines.Resume();
@@ -169,6 +177,7 @@ public sealed class GameHost : IDisposable
         Ui.Layout();
         Gui.BeginPass();
         Scripts.RunGuiPass();
+        Bindings.DrawLegend(Gui);
         Gui.EndPass();
         Destroyer.ApplyDue();
         Progress.Commit();

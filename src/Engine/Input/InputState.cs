@@ -25,6 +25,12 @@ public sealed class InputState
     private readonly StringBuilder _text = new();
     private readonly bool[] _keyChangedThisFrame = new bool[(int)Key.Count];
     private readonly bool[] _mouseChangedThisFrame = new bool[ButtonCount];
+    private readonly bool[] _padDown = new bool[(int)PadButton.Count];
+    private readonly bool[] _padWentDown = new bool[(int)PadButton.Count];
+    private readonly bool[] _padWentUp = new bool[(int)PadButton.Count];
+    private readonly bool[] _padChangedThisFrame = new bool[(int)PadButton.Count];
+    private readonly float[] _padAxes = new float[(int)PadAxis.Count];
+    private readonly float[] _pendingAxes = new float[(int)PadAxis.Count];
     private Vector2 _pendingPointer;
     private bool _pointerMoved;
     private Vector2 _pendingDelta;
@@ -45,6 +51,58 @@ public sealed class InputState
     public bool PointerLocked { get; set; }
 
     public IReadOnlyList<TouchPoint> Touches => _touches;
+
+    /// <summary>True while a pad is plugged in.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>Sees every frame's queued input before it applies (recording); null when nothing records.</summary>
+    public IInputObserver? Observer { get; set; }
+
+    public bool IsPadDown(PadButton button) => _padDown[(int)button];
+
+    public bool PadWentDown(PadButton button) => _padWentDown[(int)button];
+
+    public bool PadWentUp(PadButton button) => _padWentUp[(int)button];
+
+    public float PadAxisValue(PadAxis axis) => _padAxes[(int)axis];
+
+    public Vector2 LeftStick => new(_padAxes[(int)PadAxis.LeftX], _padAxes[(int)PadAxis.LeftY]);
+
+    public Vector2 RightStick => new(_padAxes[(int)PadAxis.RightX], _padAxes[(int)PadAxis.RightY]);
+
+    public void QueuePadButton(PadButton button, bool down)
+    {
+        if (button is > PadButton.None and < PadButton.Count)
+        {
+            _queue.Add(new InputEvent(InputEventKind.Pad, (int)button, down, default));
+        }
+    }
+
+    /// <summary>Sets a pad axis from the next frame on (values outside -1..1 are clamped).</summary>
+    public void QueuePadAxis(PadAxis axis, float value)
+    {
+        if (axis is >= 0 and < PadAxis.Count)
+        {
+            _pendingAxes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        }
+    }
+
+    /// <summary>A pad was plugged in or out; unplugging releases its buttons and centres its sticks.</summary>
+    public void QueuePadConnected(bool connected)
+    {
+        _queue.Add(new InputEvent(InputEventKind.PadConnection, 0, connected, default));
+        if (!connected)
+        {
+            for (var b = 1; b < (int)PadButton.Count; b++)
+            {
+                if (_padDown[b])
+                {
+                    QueuePadButton((PadButton)b, false);
+                }
+            }
+            Array.Clear(_pendingAxes);
+        }
+    }
 
     public bool IsKeyDown(Key key) => _keyDown[(int)key];
 
@@ -127,6 +185,11 @@ public sealed class InputState
         Array.Clear(_mouseWentUp);
         Array.Clear(_keyChangedThisFrame);
         Array.Clear(_mouseChangedThisFrame);
+        Array.Clear(_padWentDown);
+        Array.Clear(_padWentUp);
+        Array.Clear(_padChangedThisFrame);
+        Observer?.BeforeFrameApplies(this);
+        Array.Copy(_pendingAxes, _padAxes, _padAxes.Length);
 
         var previous = PointerPosition;
         if (_pointerMoved)
@@ -169,6 +232,12 @@ public sealed class InputState
                     break;
                 case InputEventKind.Touch:
                     ApplyTouch(e);
+                    break;
+                case InputEventKind.Pad:
+                    Apply(e, _padDown, _padWentDown, _padWentUp, _padChangedThisFrame);
+                    break;
+                case InputEventKind.PadConnection:
+                    PadConnected = e.Down;
                     break;
             }
         }
@@ -228,12 +297,38 @@ public sealed class InputState
         }
     }
 
-    private enum InputEventKind : byte
-    {
-        Key,
-        Mouse,
-        Touch,
-    }
+    /// <summary>What the frame about to begin will apply, in order, for a recorder to copy.</summary>
+    public ReadOnlySpan<InputEvent> PendingEvents => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_queue);
 
-    private readonly record struct InputEvent(InputEventKind Kind, int Code, bool Down, Vector2 Position);
+    public Vector2? PendingPointerPosition => _pointerMoved ? _pendingPointer : null;
+
+    public Vector2 PendingPointerDelta => _pendingDelta;
+
+    public float PendingWheel => _pendingWheel;
+
+    public string PendingText => _text.ToString();
+
+    public ReadOnlySpan<float> PendingAxes => _pendingAxes;
+
+    /// <summary>Queues an event exactly as a recorder copied it.</summary>
+    public void QueueRecorded(InputEvent e) => _queue.Add(e);
+}
+
+/// <summary>The kind of a queued input event.</summary>
+public enum InputEventKind : byte
+{
+    Key,
+    Mouse,
+    Touch,
+    Pad,
+    PadConnection,
+}
+
+/// <summary>One queued change: a key, button or pad button going down or up, a touch, a pad plugged in or out.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, int Code, bool Down, Vector2 Position);
+
+/// <summary>Watches each frame's input just before it applies; a recorder is one.</summary>
+public interface IInputObserver
+{
+    void BeforeFrameApplies(InputState input);
 }

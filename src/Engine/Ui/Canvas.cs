@@ -27,6 +27,9 @@ public sealed class Canvas : Component
     /// <summary>A switched-off canvas draws nothing and takes no input.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>A menu: while it is shown the pointer stays free (never locked for looking).</summary>
+    public bool IsMenu { get; set; }
+
     /// <summary>Screen pixels per reference pixel, as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

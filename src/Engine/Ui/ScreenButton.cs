@@ -22,6 +22,12 @@ public sealed class ScreenButton : TouchControl, IPressable
         set => _label = value ?? string.Empty;
     }
 
+    /// <summary>Pad buttons that press this button too (with <see cref="TouchControl.BoundKeys"/>).</summary>
+    public List<PadButton> BoundPadButtons { get; } = [];
+
+    /// <summary>True while the press came from a bound key or pad button (released when they all are).</summary>
+    internal bool PressedByBinding { get; set; }
+
     /// <summary>In reference pixels.</summary>
     public float FontSize { get; set; } = UiFontSizes.Small;
 

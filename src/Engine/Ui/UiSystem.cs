@@ -38,6 +38,26 @@ public sealed class UiSystem
 
     internal UiSystem(GameHost host) => Host = host;
 
+    /// <summary>The live touch controls, in the order they went live (the key and pad bindings read them).</summary>
+    internal IReadOnlyList<TouchControl> TouchControls => _touchControls;
+
+    /// <summary>True while a canvas marked as a menu is shown; the pointer is never locked then.</summary>
+    public bool MenuShown
+    {
+        get
+        {
+            for (var i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i];
+                if (c.IsMenu && c.Enabled && c.IsAlive && c.SceneObject.ActiveInHierarchy)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     internal GameHost Host { get; }
 
     /// <summary>The retained UI's commands in drawing order, rebuilt at the draw point each frame.</summary>
@@ -353,6 +373,9 @@ public sealed class UiSystem
         }
         return -1;
     }
+
+    /// <summary>True when a widget that catches the pointer lies under the point (as laid out last).</summary>
+    internal bool IsOverWidget(Vector2 position) => HitTest(position) >= 0;
 
     private bool IsOver(Widget target, Vector2 position)
     {

@@ -3,6 +3,19 @@ using ParkHeist.Engine.Input;
 
 namespace ParkHeist.Engine.Ui;
 
+/// <summary>Which bindings feed a stick.</summary>
+public enum StickRole
+{
+    /// <summary>Only the pointer, touches and scripted holds.</summary>
+    None,
+
+    /// <summary>W A S D, the arrow keys and the pad's left stick.</summary>
+    Movement,
+
+    /// <summary>Mouse movement while the pointer is locked, and the pad's right stick.</summary>
+    Look,
+}
+
 /// <summary>
 /// An on-screen stick. A press inside its rectangle grabs it; the knob follows the pointer up to the
 /// rectangle's half-size, giving <see cref="Value"/> in -1..1 on each axis (x right, y up), 0 inside the
@@ -16,6 +29,9 @@ public sealed class VirtualJoystick : TouchControl, IHoldableStick
     private Vector2 _hold;
     private Vector2 _external;
     private bool _dragging;
+
+    /// <summary>What the keyboard, mouse and pad feed into this stick.</summary>
+    public StickRole Role { get; set; }
 
     /// <summary>Deflections below this length (0..1) read as 0, for the pointer and for bindings.</summary>
     public float DeadZone { get; set; } = 0.1f;

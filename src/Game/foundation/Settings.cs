@@ -1,11 +1,15 @@
 using System.Globalization;
 using ParkHeist.Engine.Facades;
+using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Game;
 
-public class Settings : Script
+public class Settings : Script, IBindableKeys
 {
+    // The held keys a desktop player may rebind; the scene's values are the defaults.
+    private static readonly string[] KeyNames = ["KEY_TOGGLE_RUN_WALK", "KEY_RELOAD", "KEY_TRY_ATTACK", "KEY_TOGGLE_VIEW", "KEY_TOGGLE_CROUCH", "KEY_JUMP"];
+
     public CustomInput customInput;
     public ScreenResolution[] resolutions;
     public int startIndex;
@@ -44,4 +48,31 @@ public class Settings : Script
 
     public string GetResolutionInString(ScreenResolution input) =>
         string.Create(CultureInfo.InvariantCulture, $"{input.width}x{input.height}");
+
+    int IBindableKeys.BindableKeyCount => KeyNames.Length;
+
+    string IBindableKeys.BindableKeyName(int index) => KeyNames[index];
+
+    Key IBindableKeys.GetBindableKey(int index) => index switch
+    {
+        0 => customInput.KEY_TOGGLE_RUN_WALK,
+        1 => customInput.KEY_RELOAD,
+        2 => customInput.KEY_TRY_ATTACK,
+        3 => customInput.KEY_TOGGLE_VIEW,
+        4 => customInput.KEY_TOGGLE_CROUCH,
+        _ => customInput.KEY_JUMP,
+    };
+
+    void IBindableKeys.SetBindableKey(int index, Key key)
+    {
+        switch (index)
+        {
+            case 0: customInput.KEY_TOGGLE_RUN_WALK = key; break;
+            case 1: customInput.KEY_RELOAD = key; break;
+            case 2: customInput.KEY_TRY_ATTACK = key; break;
+            case 3: customInput.KEY_TOGGLE_VIEW = key; break;
+            case 4: customInput.KEY_TOGGLE_CROUCH = key; break;
+            default: customInput.KEY_JUMP = key; break;
+        }
+    }
 }

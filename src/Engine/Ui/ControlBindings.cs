@@ -1,0 +1,519 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using ParkHeist.Engine.Diagnostics;
+using ParkHeist.Engine.Input;
+
+namespace ParkHeist.Engine.Ui;
+
+/// <summary>
+/// Binds the keyboard, mouse and pad to the on-screen controls, so a desktop player plays like a phone
+/// player: the movement stick from W A S D, the arrows and the left stick; the look stick from mouse
+/// movement while the pointer is locked and the right stick; each screen button from the keys and pad
+/// buttons its scene gives it. A switched-off control ignores its keys and pad buttons too. Bindings are
+/// data: a player's saved binding wins over the scene's default, and a reset brings the defaults back.
+/// <para>Runs at the UI input step, right before the pointer reaches the widgets; F1 shows a legend.</para>
+/// </summary>
+public sealed class ControlBindings
+{
+    /// <summary>File of the saved bindings in the config folder.</summary>
+    public const string FileName = "bindings.json";
+
+    /// <summary>Name of the movement stick's four keys in the saved bindings: up, left, down, right.</summary>
+    public const string MovementName = "move";
+
+    private static readonly Key[] DefaultMovement = [Key.W, Key.A, Key.S, Key.D];
+    private static readonly Key[] ArrowKeys = [Key.Up, Key.Left, Key.Down, Key.Right];
+
+    private readonly GameHost _host;
+    private readonly Dictionary<string, Saved> _saved = new(StringComparer.Ordinal);
+    private readonly Dictionary<TouchControl, Defaults> _defaults = [];
+    private readonly Dictionary<(IBindableKeys Source, int Index), Key> _keyDefaults = [];
+    private readonly List<IBindableKeys> _keySources = [];
+    private readonly Key[] _movement = (Key[])DefaultMovement.Clone();
+    private readonly StringBuilder _legend = new();
+    private int _seenSwitches = -1;
+    private int _seenControls = -1;
+    private string _legendText = string.Empty;
+    private bool _legendDirty = true;
+
+    internal ControlBindings(GameHost host, string? configDirectory)
+    {
+        _host = host;
+        FilePath = configDirectory is null ? null : Path.Combine(configDirectory, FileName);
+        Load();
+    }
+
+    /// <summary>Where bindings are saved, or null when they live only in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Stick units per pixel of locked mouse movement in one frame.</summary>
+    public float LookSensitivity { get; set; } = 0.06f;
+
+    public Key LegendKey { get; set; } = Key.F1;
+
+    public bool LegendVisible { get; set; }
+
+    /// <summary>The movement stick's keys: up, left, down, right (the arrows always work too).</summary>
+    public IReadOnlyList<Key> MovementKeys => _movement;
+
+    /// <summary>Binds a screen button (by its object's name) to keys and pad buttons, now and in later runs once saved.</summary>
+    public void Rebind(string controlName, IEnumerable<Key> keys, IEnumerable<PadButton>? padButtons = null)
+    {
+        var saved = new Saved([.. keys], padButtons is null ? null : [.. padButtons]);
+        _saved[controlName] = saved;
+        foreach (var control in _host.Ui.TouchControls)
+        {
+            if (control.Name == controlName)
+            {
+                Apply(control, saved);
+            }
+        }
+        _legendDirty = true;
+    }
+
+    /// <summary>Binds a held key of the scene's input settings (by its name) to another key.</summary>
+    public void RebindKey(string keyName, Key key)
+    {
+        _saved["key:" + keyName] = new Saved([key], null);
+        foreach (var source in _keySources)
+        {
+            for (var i = 0; i < source.BindableKeyCount; i++)
+            {
+                if (source.BindableKeyName(i) == keyName)
+                {
+                    source.SetBindableKey(i, key);
+                }
+            }
+        }
+        _legendDirty = true;
+    }
+
+    /// <summary>Sets the movement keys (up, left, down, right).</summary>
+    public void RebindMovement(Key up, Key left, Key down, Key right)
+    {
+        Key[] keys = [up, left, down, right];
+        _saved[MovementName] = new Saved(keys, null);
+        keys.CopyTo(_movement, 0);
+        _legendDirty = true;
+    }
+
+    /// <summary>Forgets every saved binding and puts the scene's defaults back (and saves that).</summary>
+    public void ResetToDefaults()
+    {
+        _saved.Clear();
+        DefaultMovement.CopyTo(_movement, 0);
+        foreach (var (control, defaults) in _defaults)
+        {
+            if (control.IsAlive)
+            {
+                Apply(control, new Saved(defaults.Keys, defaults.Pads));
+            }
+        }
+        foreach (var ((source, index), key) in _keyDefaults)
+        {
+            source.SetBindableKey(index, key);
+        }
+        _legendDirty = true;
+        Save();
+    }
+
+    /// <summary>Writes the saved bindings to <see cref="FilePath"/>; a failure is logged and the game goes on.</summary>
+    public void Save()
+    {
+        if (FilePath is null)
+        {
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            File.WriteAllText(FilePath, ToJson());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Write(LogType.Warning, $"Bindings could not be saved to {FilePath}: {ex.Message}");
+        }
+    }
+
+    /// <summary>The saved bindings as JSON (recordings carry this, so a replay binds as the run did).</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            foreach (var (name, saved) in _saved.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                json.WriteStartObject(name);
+                json.WriteStartArray("keys");
+                foreach (var k in saved.Keys)
+                {
+                    json.WriteStringValue(k.ToString());
+                }
+                json.WriteEndArray();
+                if (saved.Pads is not null)
+                {
+                    json.WriteStartArray("pad");
+                    foreach (var p in saved.Pads)
+                    {
+                        json.WriteStringValue(p.ToString());
+                    }
+                    json.WriteEndArray();
+                }
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Replaces the saved bindings with those in <paramref name="json"/>; returns false (and changes nothing) when it does not read.</summary>
+    public bool LoadJson(string json)
+    {
+        var parsed = new Dictionary<string, Saved>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            foreach (var entry in doc.RootElement.EnumerateObject())
+            {
+                var keys = new List<Key>();
+                foreach (var k in entry.Value.GetProperty("keys").EnumerateArray())
+                {
+                    keys.Add(Enum.Parse<Key>(k.GetString()!));
+                }
+                List<PadButton>? pads = null;
+                if (entry.Value.TryGetProperty("pad", out var padArray))
+                {
+                    pads = [];
+                    foreach (var p in padArray.EnumerateArray())
+                    {
+                        pads.Add(Enum.Parse<PadButton>(p.GetString()!));
+                    }
+                }
+                parsed[entry.Name] = new Saved([.. keys], pads?.ToArray());
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or ArgumentException or KeyNotFoundException or InvalidOperationException)
+        {
+            return false;
+        }
+        _saved.Clear();
+        foreach (var (name, saved) in parsed)
+        {
+            _saved[name] = saved;
+        }
+        if (_saved.TryGetValue(MovementName, out var move) && move.Keys.Length == 4)
+        {
+            move.Keys.CopyTo(_movement, 0);
+        }
+        else
+        {
+            DefaultMovement.CopyTo(_movement, 0);
+        }
+        // Controls already live pick the new bindings up at the next step.
+        _seenControls = -1;
+        _seenSwitches = -1;
+        _defaults.Clear();
+        _keyDefaults.Clear();
+        _legendDirty = true;
+        return true;
+    }
+
+    /// <summary>The UI input step's first part: lock rules, new controls, sticks and buttons from their bindings.</summary>
+    internal void Update()
+    {
+        var input = _host.Input;
+        if (input.KeyWentDown(LegendKey))
+        {
+            LegendVisible = !LegendVisible;
+        }
+        if (input.PointerLocked && (input.KeyWentDown(Key.Escape) || _host.Ui.MenuShown))
+        {
+            input.PointerLocked = false;
+        }
+
+        var controls = _host.Ui.TouchControls;
+        if (controls.Count != _seenControls || _host.SceneManager.SwitchCount != _seenSwitches)
+        {
+            Adopt(controls);
+        }
+
+        Vector2 move = default, look = default;
+        var moveReady = false;
+        for (var i = 0; i < controls.Count; i++)
+        {
+            var control = controls[i];
+            if (!control.IsAlive)
+            {
+                continue;
+            }
+            if (control is VirtualJoystick stick)
+            {
+                switch (stick.Role)
+                {
+                    case StickRole.Movement:
+                        if (!moveReady)
+                        {
+                            move = MovementValue(input);
+                            moveReady = true;
+                        }
+                        stick.SetExternal(stick.Enabled ? move : Vector2.Zero);
+                        break;
+                    case StickRole.Look:
+                        look = input.RightStick;
+                        if (input.PointerLocked)
+                        {
+                            var d = input.PointerDelta * LookSensitivity;
+                            look += new Vector2(d.X, -d.Y);
+                        }
+                        stick.SetExternal(stick.Enabled ? look : Vector2.Zero);
+                        break;
+                }
+            }
+            else if (control is ScreenButton button)
+            {
+                UpdateButton(input, button);
+            }
+        }
+
+        // A click on the game view (not on any widget) with a look stick present locks the pointer for looking.
+        if (!input.PointerLocked && input.MouseWentDown(MouseButton.Left) && HasLookStick(controls) && !_host.Ui.MenuShown && !_host.Ui.IsOverWidget(input.PointerPosition))
+        {
+            input.PointerLocked = true;
+        }
+    }
+
+    /// <summary>Draws the legend of the current bindings at the end of the GUI pass, while it is shown.</summary>
+    internal void DrawLegend(ImmediateGui gui)
+    {
+        if (!LegendVisible)
+        {
+            return;
+        }
+        if (_legendDirty)
+        {
+            _legendText = BuildLegend();
+            _legendDirty = false;
+        }
+        gui.BeginOwner(null);
+        gui.Depth = -10_000;
+        var lines = 1;
+        foreach (var c in _legendText)
+        {
+            if (c == '\n')
+            {
+                lines++;
+            }
+        }
+        var rect = new ScreenRect(16, 16, 520, 24 + (lines * 24));
+        gui.Box(rect, null);
+        gui.Label(new ScreenRect(28, 24, 500, lines * 24), _legendText);
+        gui.BeginOwner(null);
+    }
+
+    /// <summary>The legend's text (also for tests).</summary>
+    public string LegendText
+    {
+        get
+        {
+            if (_legendDirty)
+            {
+                _legendText = BuildLegend();
+                _legendDirty = false;
+            }
+            return _legendText;
+        }
+    }
+
+    private Vector2 MovementValue(InputState input)
+    {
+        var v = input.LeftStick;
+        if (input.IsKeyDown(_movement[0]) || input.IsKeyDown(ArrowKeys[0]))
+        {
+            v.Y += 1;
+        }
+        if (input.IsKeyDown(_movement[2]) || input.IsKeyDown(ArrowKeys[2]))
+        {
+            v.Y -= 1;
+        }
+        if (input.IsKeyDown(_movement[1]) || input.IsKeyDown(ArrowKeys[1]))
+        {
+            v.X -= 1;
+        }
+        if (input.IsKeyDown(_movement[3]) || input.IsKeyDown(ArrowKeys[3]))
+        {
+            v.X += 1;
+        }
+        return v;
+    }
+
+    private static void UpdateButton(InputState input, ScreenButton button)
+    {
+        var keys = button.BoundKeys;
+        var pads = button.BoundPadButtons;
+        var wentDown = false;
+        var held = false;
+        for (var k = 0; k < keys.Count; k++)
+        {
+            wentDown |= input.KeyWentDown(keys[k]);
+            held |= input.IsKeyDown(keys[k]);
+        }
+        for (var p = 0; p < pads.Count; p++)
+        {
+            wentDown |= input.PadWentDown(pads[p]);
+            held |= input.IsPadDown(pads[p]);
+        }
+        if (button.PressedByBinding)
+        {
+            if (!held || !button.AcceptsPress)
+            {
+                button.PressedByBinding = false;
+                if (button.IsPressed)
+                {
+                    button.Release();
+                }
+            }
+            return;
+        }
+        if (wentDown && button.AcceptsPress && !button.IsPressed)
+        {
+            button.PressedByBinding = true;
+            button.Press();
+        }
+    }
+
+    private static bool HasLookStick(IReadOnlyList<TouchControl> controls)
+    {
+        for (var i = 0; i < controls.Count; i++)
+        {
+            if (controls[i] is VirtualJoystick { Role: StickRole.Look, Enabled: true } s && s.IsAlive && s.SceneObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Remembers the scene's defaults of controls seen for the first time and puts saved bindings on them.</summary>
+    private void Adopt(IReadOnlyList<TouchControl> controls)
+    {
+        _seenControls = controls.Count;
+        foreach (var control in controls)
+        {
+            if (!control.IsAlive || _defaults.ContainsKey(control))
+            {
+                continue;
+            }
+            var pads = control is ScreenButton b ? b.BoundPadButtons.ToArray() : null;
+            _defaults[control] = new Defaults(control.BoundKeys.ToArray(), pads);
+            if (_saved.TryGetValue(control.Name, out var saved))
+            {
+                Apply(control, saved);
+            }
+        }
+        foreach (var gone in _defaults.Keys.Where(c => !c.IsAlive).ToList())
+        {
+            _defaults.Remove(gone);
+        }
+
+        if (_host.SceneManager.SwitchCount != _seenSwitches)
+        {
+            _seenSwitches = _host.SceneManager.SwitchCount;
+            _keySources.Clear();
+            _keyDefaults.Clear();
+            foreach (var source in _host.FindAll<IBindableKeys>())
+            {
+                _keySources.Add(source);
+                for (var i = 0; i < source.BindableKeyCount; i++)
+                {
+                    _keyDefaults[(source, i)] = source.GetBindableKey(i);
+                    if (_saved.TryGetValue("key:" + source.BindableKeyName(i), out var saved) && saved.Keys.Length > 0)
+                    {
+                        source.SetBindableKey(i, saved.Keys[0]);
+                    }
+                }
+            }
+        }
+        _legendDirty = true;
+    }
+
+    private static void Apply(TouchControl control, Saved saved)
+    {
+        control.BoundKeys.Clear();
+        control.BoundKeys.AddRange(saved.Keys);
+        if (control is ScreenButton button && saved.Pads is not null)
+        {
+            button.BoundPadButtons.Clear();
+            button.BoundPadButtons.AddRange(saved.Pads);
+        }
+    }
+
+    private string BuildLegend()
+    {
+        _legend.Clear();
+        _legend.Append("Controls (F1 hides this)\n");
+        _legend.Append(CultureInfo.InvariantCulture, $"Move: {_movement[0]} {_movement[1]} {_movement[2]} {_movement[3]}, arrow keys, left stick\n");
+        _legend.Append("Look: mouse (click the view to look, Escape frees the pointer), right stick\n");
+        foreach (var control in _host.Ui.TouchControls)
+        {
+            if (control is not ScreenButton button || !button.IsAlive || (button.BoundKeys.Count == 0 && button.BoundPadButtons.Count == 0))
+            {
+                continue;
+            }
+            _legend.Append(string.IsNullOrEmpty(button.Label) ? button.Name : button.Label).Append(": ");
+            AppendList(button.BoundKeys, button.BoundPadButtons);
+            _legend.Append('\n');
+        }
+        foreach (var source in _keySources)
+        {
+            for (var i = 0; i < source.BindableKeyCount; i++)
+            {
+                _legend.Append(source.BindableKeyName(i)).Append(": ").Append(source.GetBindableKey(i)).Append(" (hold)\n");
+            }
+        }
+        return _legend.ToString().TrimEnd('\n');
+    }
+
+    private void AppendList(List<Key> keys, List<PadButton> pads)
+    {
+        var first = true;
+        foreach (var k in keys)
+        {
+            _legend.Append(first ? string.Empty : ", ").Append(k);
+            first = false;
+        }
+        foreach (var p in pads)
+        {
+            _legend.Append(first ? "pad " : ", pad ").Append(p);
+            first = false;
+        }
+    }
+
+    private void Load()
+    {
+        if (FilePath is null || !File.Exists(FilePath))
+        {
+            return;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Write(LogType.Warning, $"Bindings at {FilePath} could not be read ({ex.Message}); using the defaults.");
+            return;
+        }
+        if (!LoadJson(text))
+        {
+            _host.Log.Write(LogType.Warning, $"Bindings at {FilePath} could not be read (not valid bindings); using the defaults.");
+        }
+    }
+
+    private sealed record Saved(Key[] Keys, PadButton[]? Pads);
+
+    private sealed record Defaults(Key[] Keys, PadButton[]? Pads);
+}
