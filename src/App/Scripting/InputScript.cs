@@ -20,6 +20,9 @@ internal enum ScriptVerb
 /// <summary>One parsed line: when (unscaled seconds from the start of the run), what, and its arguments.</summary>
 internal sealed record ScriptAction(int Line, double Time, ScriptVerb Verb)
 {
+    /// <summary>The line as written (recordings keep it).</summary>
+    public string Text { get; init; } = string.Empty;
+
     /// <summary>Object name (click, press, release, stick, call), scene name, or store key.</summary>
     public string Target { get; init; } = string.Empty;
 
@@ -86,7 +89,7 @@ internal sealed class InputScript
             {
                 continue;
             }
-            actions.Add(ParseLine(tokens, source, lineNumber));
+            actions.Add(ParseLine(tokens, source, lineNumber) with { Text = lines[i].TrimEnd('\r') });
         }
         var ordered = actions.OrderBy(a => a.Time).ThenBy(a => a.Line).ToList();
         return new InputScript(ordered);
@@ -159,6 +162,13 @@ internal sealed class InputScript
             default:
                 throw Error(source, line, $"unknown verb \"{verb}\"");
         }
+    }
+
+    /// <summary>Parses one line kept in a recording back into its action.</summary>
+    public static ScriptAction ParseRecorded(string text, int line)
+    {
+        var tokens = Tokenize(text);
+        return ParseLine(tokens, "recorded script", line) with { Text = text };
     }
 
     /// <summary>Reads a key by its name ("W", "space", "escape", "f1") or a single digit.</summary>

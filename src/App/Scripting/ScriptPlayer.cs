@@ -21,18 +21,40 @@ internal sealed class ScriptPlayer
 
     public bool Finished => _next >= _script.Actions.Count && _releaseNextFrame.Count == 0;
 
-    /// <summary>Runs the actions due at <paramref name="runTime"/> (unscaled seconds since the run began).</summary>
-    public void BeforeFrame(GameHost host, double runTime)
+    /// <summary>Told of every action as it runs (a recorder keeps them).</summary>
+    public Action<ScriptAction>? ActionRan { get; set; }
+
+    /// <summary>A player with no script of its own, for actions replayed from a recording.</summary>
+    public static ScriptPlayer ForReplay() => new(InputScript.Parse(string.Empty));
+
+    /// <summary>Releases last frame's clicks; replays call this before each frame, then <see cref="RunRecorded"/>.</summary>
+    public void ReleaseClicks()
     {
         foreach (var pending in _releaseNextFrame)
         {
             pending.Release();
         }
         _releaseNextFrame.Clear();
+    }
 
+    /// <summary>Runs a recorded action; keys are skipped, as their events were recorded with the frame's input.</summary>
+    public void RunRecorded(GameHost host, ScriptAction action)
+    {
+        if (action.Verb != ScriptVerb.Key)
+        {
+            Run(host, action);
+        }
+    }
+
+    /// <summary>Runs the actions due at <paramref name="runTime"/> (unscaled seconds since the run began).</summary>
+    public void BeforeFrame(GameHost host, double runTime)
+    {
+        ReleaseClicks();
         while (_next < _script.Actions.Count && _script.Actions[_next].Time <= runTime + 1e-9)
         {
-            Run(host, _script.Actions[_next++]);
+            var action = _script.Actions[_next++];
+            ActionRan?.Invoke(action);
+            Run(host, action);
         }
     }
 

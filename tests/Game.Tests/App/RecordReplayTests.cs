@@ -1,0 +1,80 @@
+using ParkHeist.App;
+using ParkHeist.App.Recording;
+
+namespace ParkHeist.Game.Tests.App;
+
+public sealed class RecordReplayTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("parkheist-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    private string PathOf(string name) => Path.Combine(_folder, name);
+
+    private static (int Code, string Err) Run(params string[] args)
+    {
+        var error = new StringWriter();
+        var code = Entry.Run(args, new StringWriter(), error);
+        return (code, error.ToString().TrimEnd());
+    }
+
+    private string RecordMenuRun()
+    {
+        File.WriteAllText(PathOf("s.txt"), "0 set Coin 900\n0.2 key W down\n0.3 key W up\n0.5 call * HomeCanvasScript playerSelect\n1.0 click Back\n1.5 click Play\n");
+        var (code, err) = Run("--headless", "--profile", PathOf("rec"), "--input", PathOf("s.txt"), "--record", PathOf("run.rec"), "--dump", PathOf("recorded.json"), "--frames", "150");
+        Assert.Equal((0, string.Empty), (code, err));
+        return PathOf("run.rec");
+    }
+
+    [Fact]
+    public void A_replay_ends_exactly_where_the_recording_did()
+    {
+        var recording = RecordMenuRun();
+        var (code, err) = Run("--headless", "--replay", recording, "--dump", PathOf("replayed.json"), "--profile", PathOf("rep"));
+        Assert.Equal((0, string.Empty), (code, err));
+        var recorded = File.ReadAllText(PathOf("recorded.json"));
+        Assert.Contains("\"scene\": \"Level\"", recorded);
+        Assert.Contains("\"Coin\": 900", recorded);
+        Assert.Equal(recorded, File.ReadAllText(PathOf("replayed.json")));
+    }
+
+    [Fact]
+    public void A_replay_without_a_profile_leaves_the_players_saves_alone()
+    {
+        var recording = RecordMenuRun();
+        var (code, _) = Run("--headless", "--replay", recording, "--dump", PathOf("replayed.json"));
+        Assert.Equal(0, code);
+        Assert.Equal(File.ReadAllText(PathOf("recorded.json")), File.ReadAllText(PathOf("replayed.json")));
+    }
+
+    [Fact]
+    public void A_cut_short_or_damaged_recording_is_refused()
+    {
+        var recording = RecordMenuRun();
+        var text = File.ReadAllText(recording);
+        File.WriteAllText(PathOf("cut.rec"), text[..(text.Length / 2)]);
+        var (code, err) = Run("--headless", "--replay", PathOf("cut.rec"));
+        Assert.Equal(2, code);
+        Assert.Equal($"parkheist: recording {PathOf("cut.rec")} is damaged or cut short; it cannot be replayed", err);
+
+        File.WriteAllText(PathOf("flipped.rec"), text.Replace("f 3c888889", "f 3c888888", StringComparison.Ordinal));
+        (code, err) = Run("--headless", "--replay", PathOf("flipped.rec"));
+        Assert.Equal(2, code);
+        Assert.Contains("is damaged or cut short", err);
+
+        File.WriteAllText(PathOf("other.txt"), "hello\n");
+        (code, err) = Run("--headless", "--replay", PathOf("other.txt"));
+        Assert.Equal($"parkheist: {PathOf("other.txt")} is not a recording of this game", err);
+    }
+
+    [Fact]
+    public void A_recording_from_another_version_is_refused()
+    {
+        var other = new InputRecording("0.0.1-old", 1, "MainMenu", "{}", "{}");
+        other.Frames.Add(new RecordedFrame(1f / 60f));
+        other.Save(PathOf("old.rec"));
+        var (code, err) = Run("--headless", "--replay", PathOf("old.rec"));
+        Assert.Equal(2, code);
+        Assert.Equal($"parkheist: recording {PathOf("old.rec")} was made by game version 0.0.1-old; this is {InputRecording.CurrentVersion}", err);
+    }
+}
