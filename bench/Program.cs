@@ -6,3 +6,4 @@ Console.WriteLine();
 EngineBenchmarks.FrameLoop();
 EngineBenchmarks.StoreWrites();
 GameBenchmarks.WeaponCatalogue();
+SceneBenchmarks.HeadlessScenes();
