@@ -6,4 +6,5 @@ Console.WriteLine();
 EngineBenchmarks.FrameLoop();
 EngineBenchmarks.StoreWrites();
 GameBenchmarks.WeaponCatalogue();
+KitBenchmarks.ConsoleOverLongLog();
 SceneBenchmarks.HeadlessScenes();

@@ -40,13 +40,23 @@ public static class Backdrops
         // A wheel on the right, so the skyline reads as a park.
         var wheel = new SceneObject("Wheel", t);
         wheel.Transform.LocalPosition = new Vector3(18, 9, 26);
-        Props.Solid("WheelRing", wheel.Transform, Props.Cylinder, Palette.White, Vector3.Zero, new Vector3(14, 0.4f, 14), new Vector3(0, 0, 90));
+        wheel.Transform.LocalRotation = GameMath.Euler(0f, 70f, 0f);
+        // A rim of short beams with spokes, so the wheel reads as a wheel and not a disc.
+        const int rimPieces = 20;
+        for (var i = 0; i < rimPieces; i++)
+        {
+            var angle = i * 2f * MathF.PI / rimPieces;
+            var at = new Vector3(0, MathF.Sin(angle) * 7f, MathF.Cos(angle) * 7f);
+            Props.Solid("Rim", wheel.Transform, Props.Cube, Palette.White, at, new Vector3(0.3f, 0.3f, 2.3f), new Vector3(-90f - (angle * 180f / MathF.PI), 0, 0));
+        }
         for (var i = 0; i < 8; i++)
         {
             var angle = i * MathF.PI / 4;
+            Props.Solid("Spoke", wheel.Transform, Props.Cube, Palette.White, new Vector3(0, MathF.Sin(angle) * 3.5f, MathF.Cos(angle) * 3.5f), new Vector3(0.15f, 0.15f, 7f), new Vector3(-angle * 180f / MathF.PI, 0, 0));
             var at = new Vector3(0, MathF.Sin(angle) * 7f, MathF.Cos(angle) * 7f);
-            Props.Solid("Cabin", wheel.Transform, Props.Cube, i % 2 == 0 ? Palette.Sun : Palette.Coral, at, new Vector3(1.2f, 1.2f, 1.2f));
+            Props.Solid("Cabin", wheel.Transform, Props.Cube, i % 2 == 0 ? Palette.Sun : Palette.Coral, at - new Vector3(0, 0.9f, 0), new Vector3(1.2f, 1.2f, 1.2f));
         }
+        Props.Solid("Hub", wheel.Transform, Props.Sphere, Palette.Coral, Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f));
         Props.Solid("WheelStand", t, Props.Cube, Palette.White, new Vector3(18, 4.5f, 26), new Vector3(0.8f, 9, 0.8f), isStatic: true);
 
         for (var i = 0; i < 14; i++)

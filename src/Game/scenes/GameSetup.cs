@@ -23,16 +23,16 @@ public static class GameSetup
     private static IEnumerable<SceneBuilder> SceneList()
     {
         yield return new MainMenuScene();
-        yield return new ComingSoonScene(SceneNames.KitMenu, 1, "the character kit's start menu");
+        yield return new KitMenuScene();
         yield return new LevelHubScene();
-        yield return new ComingSoonScene(SceneNames.Hunt, 3, "hunting and magic levels with boars, tigers, lions and dragons, in numbered missions");
+        yield return new HuntScene();
         yield return new ComingSoonScene(SceneNames.LevelSelection, 4, "the fifteen park level buttons");
         yield return new ComingSoonScene(SceneNames.Level1, 5, "the park: tickets, towers, rides, lifts, the water park, truck parking and horses");
         yield return new ComingSoonScene(SceneNames.scrollmenu, 6, "the thief level menu");
         yield return new ComingSoonScene(SceneNames.finallvl1, 7, "the thief level: rope, cart, cameras and the countdown");
         yield return new InstructionScene();
         yield return new ComingSoonScene(SceneNames.HorseShop, 9, "the horse shop");
-        yield return new ComingSoonScene(SceneNames.KitBoot, 10, "the kit's game manager with its console");
+        yield return new KitBootScene();
         yield return new ComingSoonScene(SceneNames.Sandbox, 11, "a physics and animation proving ground: ramp, crates, a trigger zone, ragdolls");
     }
 }

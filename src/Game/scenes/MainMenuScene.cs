@@ -51,7 +51,7 @@ internal sealed class MainMenuScene : SceneBuilder
         var home = UiKit.Group("Home", canvas.Transform);
         UiKit.Label("lbltitle", home.Transform, "ParkHeist", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(700, 90), 72f, UiKit.Gold);
         UiKit.Label("lbltagline", home.Transform, "Rides, heists and wild hunts", new Vector2(0.5f, 0f), new Vector2(0, 122), new Vector2(700, 40), UiFontSizes.Medium);
-        UiKit.Button("Play", home.Transform, "Play", new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(320, 84), menu, nameof(HomeCanvasScript.Play), color: UiKit.AccentColor);
+        UiKit.Button("Play", home.Transform, "Play", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(320, 84), menu, nameof(HomeCanvasScript.Play), color: UiKit.AccentColor);
         UiKit.Button("btnplayer", home.Transform, "Characters", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(240, 64), menu, nameof(HomeCanvasScript.playerSelect));
         UiKit.Button("btnsound", home.Transform, "Sound", new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(180, 60), menu, nameof(HomeCanvasScript.SoundOnOff));
         UiKit.Button("btnreset", home.Transform, "Reset", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(180, 60), menu, nameof(HomeCanvasScript.Custom), color: UiKit.DangerColor);
