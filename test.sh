@@ -4,6 +4,6 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test ParkHeist.slnx "$@"
+  exec xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet test ParkHeist.slnx "$@"
 fi
 exec dotnet test ParkHeist.slnx "$@"

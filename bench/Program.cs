@@ -8,3 +8,4 @@ EngineBenchmarks.StoreWrites();
 GameBenchmarks.WeaponCatalogue();
 KitBenchmarks.ConsoleOverLongLog();
 SceneBenchmarks.HeadlessScenes();
+PhysicsBenchmarks.Run();

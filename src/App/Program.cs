@@ -19,11 +19,7 @@ namespace ParkHeist.App
                     output.WriteLine(CommandLine.Usage);
                     return 0;
                 }
-                if (!options.Headless)
-                {
-                    throw new UsageException("this build has no window yet; run with --headless");
-                }
-                return HeadlessRun.Run(options, output);
+                return options.Headless ? HeadlessRun.Run(options, output) : DesktopRun.Run(options, output);
             }
             catch (UsageException ex)
             {

@@ -1,3 +1,4 @@
+using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Assets;
 using ParkHeist.Engine.Audio;
 using ParkHeist.Engine.Device;
@@ -49,6 +50,7 @@ public sealed class GameHost : IDisposable
     private static GameHost? t_current;
 
     private bool _disposed;
+    private PhysicsWorld? _physics;
 
     public GameHost(HostOptions options)
     {
@@ -71,6 +73,7 @@ public sealed class GameHost : IDisposable
         SceneManager = new SceneManager(this);
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
+        Animation = new AnimationSystem(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
         Progress = new ProgressStore(Path.Combine(ProfileDirectory, ProgressStore.FileName), Log);
         Bind();
@@ -110,11 +113,14 @@ public sealed class GameHost : IDisposable
     /// <summary>Keyboard, mouse and pad bindings of the on-screen controls.</summary>
     public ControlBindings Bindings { get; }
 
-    /// <summary>The physics world, once a scene needs one.</summary>
-    public IPhysicsSimulation? PhysicsWorld { get; set; }
+    /// <summary>The physics world, made when the first collider, body or joint goes live (or on first use).</summary>
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
 
-    /// <summary>Steps the animators (pose drivers) each frame before the IK pass, once animation exists.</summary>
-    public Action? AnimationStep { get; set; }
+    /// <summary>True once the physics world exists; hosts without physics never step one.</summary>
+    public bool HasPhysics => _physics is not null;
+
+    /// <summary>The live animators and clip players, evaluated each frame before the IK pass.</summary>
+    public AnimationSystem Animation { get; }
 
     /// <summary>Cameras of the live scenes, in creation order (the renderer and <see cref="Rendering.Camera.Main"/> read it).</summary>
     public IReadOnlyList<Rendering.Camera> Cameras => CameraList;
@@ -158,7 +164,7 @@ public sealed class GameHost : IDisposable
             Clock.CountPhysicsStep();
             Scripts.RunPendingStarts();
             Scripts.RunPhysicsPass();
-            PhysicsWorld?.Step(FrameClock.PhysicsStep);
+            _physics?.Step(FrameClock.PhysicsStep);
             Clock.InPhysicsStep = false;
         }
 
@@ -168,10 +174,11 @@ public sealed class GameHost : IDisposable
         Scripts.RunFramePass();
         Routines.Resume();
         Calls.RunDue();
-        if (AnimationStep is { } animate)
+        if (Animation.HasWork)
         {
-            animate();
+            Animation.Evaluate(Clock.DeltaTime);
             Scripts.RunIkPass(0);
+            Animation.ApplyIk();
         }
         Scripts.RunAfterFramePass();
         Ui.Layout();
@@ -294,6 +301,7 @@ public sealed class GameHost : IDisposable
                 Destroyer.DestroyNow(root);
             }
         }
+        _physics?.Dispose();
         Progress.Dispose();
         Log.Dispose();
         if (t_current == this)

@@ -24,6 +24,12 @@ public sealed class WorldSettings
     public float FogEnd { get; set; } = 250f;
     public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f, 1f);
 
+    /// <summary>Sky colour at the top of the view; the renderer fades it to <see cref="SkyHorizonColor"/> at the horizon.</summary>
+    public Color SkyTopColor { get; set; } = new(0.36f, 0.58f, 0.88f, 1f);
+
+    /// <summary>Sky colour at the horizon and below it where no ground is drawn; best kept close to the fog colour so far things melt into it.</summary>
+    public Color SkyHorizonColor { get; set; } = new(0.75f, 0.82f, 0.9f, 1f);
+
     /// <summary>Back to the values a new host starts with (a scene switch does not do this by itself).</summary>
     public void Reset()
     {
@@ -34,5 +40,7 @@ public sealed class WorldSettings
         FogStart = 40f;
         FogEnd = 250f;
         AmbientColor = new Color(0.35f, 0.37f, 0.42f, 1f);
+        SkyTopColor = new Color(0.36f, 0.58f, 0.88f, 1f);
+        SkyHorizonColor = new Color(0.75f, 0.82f, 0.9f, 1f);
     }
 }

@@ -2,6 +2,9 @@ using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Engine.Rendering;
 
+/// <summary>One live particle as a renderer sees it: its age and its emission number (stable while it lives).</summary>
+public readonly record struct Particle(float Age, int Serial);
+
 /// <summary>
 /// A particle emitter, simulated only as far as counts go: while playing it emits
 /// <see cref="EmissionRate"/> particles per second of scaled frame time, each living
@@ -15,6 +18,7 @@ public sealed class ParticleEffect : Script
     private readonly Queue<double> _births = new();
     private double _time;
     private double _carry;
+    private int _emitted;
 
     /// <summary>Particles per second while playing; 0 or less emits none.</summary>
     public float EmissionRate { get; set; } = 10f;
@@ -23,6 +27,18 @@ public sealed class ParticleEffect : Script
     public float Lifetime { get; set; } = 1f;
 
     public int MaxParticles { get; set; } = 1000;
+
+    /// <summary>Metres per second at which particles leave along the object's forward axis.</summary>
+    public float StartSpeed { get; set; } = 1f;
+
+    /// <summary>Half-angle in degrees of the cone around forward that particles leave in.</summary>
+    public float SpreadAngle { get; set; } = 25f;
+
+    /// <summary>Width of one particle in metres.</summary>
+    public float StartSize { get; set; } = 0.25f;
+
+    /// <summary>Colour of a new particle; it fades out over its lifetime.</summary>
+    public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Starts playing before the effect's first frame.</summary>
     public bool PlayOnStart { get; set; }
@@ -45,13 +61,29 @@ public sealed class ParticleEffect : Script
         _carry = 0;
     }
 
+    /// <summary>Writes the live particles, oldest first, into <paramref name="destination"/>; returns how many it wrote.</summary>
+    public int GetParticles(Span<Particle> destination)
+    {
+        var serial = _emitted - _births.Count;
+        var n = 0;
+        foreach (var birth in _births)
+        {
+            if (n == destination.Length)
+            {
+                break;
+            }
+            destination[n++] = new Particle((float)(_time - birth), serial++);
+        }
+        return n;
+    }
+
     /// <summary>Emits <paramref name="burst"/> particles now, playing or not, up to <see cref="MaxParticles"/>.</summary>
     public void Emit(int burst)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(burst);
         for (var i = 0; i < burst && _births.Count < MaxParticles; i++)
         {
-            _births.Enqueue(_time);
+            Born();
         }
     }
 
@@ -77,8 +109,14 @@ public sealed class ParticleEffect : Script
         _carry -= due;
         for (var i = 0; i < due && _births.Count < MaxParticles; i++)
         {
-            _births.Enqueue(_time);
+            Born();
         }
+    }
+
+    private void Born()
+    {
+        _births.Enqueue(_time);
+        _emitted++;
     }
 
     protected internal override void OnStart()

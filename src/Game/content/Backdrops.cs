@@ -8,6 +8,19 @@ namespace ParkHeist.Game;
 /// <summary>Scenery shared by the menus: the park seen from its gate, with sun, sky fog and a few landmarks.</summary>
 public static class Backdrops
 {
+    /// <summary>The park backdrop seen by a slowly drifting "Main Camera", for the menus that stand in front of it.</summary>
+    public static void ParkView(Vector3 cameraPosition, Vector3 lookAt)
+    {
+        Park(out _);
+        // The rig holds the view; the camera inside it sways a degree either way.
+        var rig = new SceneObject("CameraRig");
+        rig.Transform.Position = cameraPosition;
+        rig.Transform.LookAt(lookAt);
+        var camera = new SceneObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
+        camera.AddComponent(new Camera { FieldOfView = 55f });
+        camera.AddComponent(new BGscript { time = 4f, maxTime = 4f });
+    }
+
     /// <summary>Builds the park backdrop and its sun; <paramref name="root"/> is the parent of every piece.</summary>
     public static void Park(out SceneObject root)
     {

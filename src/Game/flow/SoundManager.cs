@@ -7,6 +7,8 @@ namespace ParkHeist.Game;
 /// <summary>Mixes the park's ambience by whether the player-view camera is on; one live instance.</summary>
 public class SoundManager : Script
 {
+    // One live mixer per running game; each game host runs on its own thread.
+    [ThreadStatic]
     private static SoundManager? _instance;
 
     public SoundSource? bgsound1;

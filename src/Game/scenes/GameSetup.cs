@@ -33,6 +33,6 @@ public static class GameSetup
         yield return new InstructionScene();
         yield return new ComingSoonScene(SceneNames.HorseShop, 9, "the horse shop");
         yield return new KitBootScene();
-        yield return new ComingSoonScene(SceneNames.Sandbox, 11, "a physics and animation proving ground: ramp, crates, a trigger zone, ragdolls");
+        yield return new SandboxScene();
     }
 }

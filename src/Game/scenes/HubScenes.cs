@@ -14,10 +14,10 @@ internal sealed class LevelHubScene : SceneBuilder
 
     public override void Build(Scene scene)
     {
-        Backdrops.Park(out _);
+        Backdrops.ParkView(new Vector3(-6f, 4f, -10f), new Vector3(2f, 2f, 12f));
         var canvas = UiKit.Canvas("HubCanvas");
         var links = canvas.AddComponent<SceneLink>();
-        var panel = UiKit.Panel("HubPanel", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 600));
+        var panel = UiKit.Panel("HubPanel", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 640));
         UiKit.Label("lbltitle", panel.Transform, "Where to?", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(520, 60), UiFontSizes.Large, UiKit.Gold);
         (string Label, string Object, string Scene)[] entries =
         [
@@ -26,10 +26,11 @@ internal sealed class LevelHubScene : SceneBuilder
             ("Hunting missions", "btnhunt", SceneNames.Hunt),
             ("Horse shop", "btnhorse", SceneNames.HorseShop),
             ("Character kit", "btnkit", SceneNames.KitBoot),
+            ("Physics sandbox", "btnsandbox", SceneNames.Sandbox),
         ];
         for (var i = 0; i < entries.Length; i++)
         {
-            UiKit.Button(entries[i].Object, panel.Transform, entries[i].Label, new Vector2(0.5f, 0f), new Vector2(0, 100 + (i * 78)), new Vector2(420, 64), links, nameof(SceneLink.Go), entries[i].Scene);
+            UiKit.Button(entries[i].Object, panel.Transform, entries[i].Label, new Vector2(0.5f, 0f), new Vector2(0, 96 + (i * 70)), new Vector2(420, 58), links, nameof(SceneLink.Go), entries[i].Scene);
         }
         UiKit.Button("btnback", panel.Transform, "Back to menu", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(300, 56), links, nameof(SceneLink.Go), SceneNames.MainMenu, UiKit.AccentColor);
     }
@@ -40,7 +41,7 @@ internal sealed class InstructionScene : SceneBuilder
 {
     public const string HelpText =
         "Move: W A S D, the arrow keys, the left stick, or drag the left on-screen stick.\n" +
-        "Look: move the mouse while looking (right button), the right stick, or drag the right on-screen stick.\n" +
+        "Look: click the view and move the mouse (Escape frees the pointer), the right stick, or drag the right on-screen stick.\n" +
         "Buttons: click or touch them, or use the key shown beside each one (F1 lists every binding).\n" +
         "Aim, shoot and reload: right mouse, left mouse and R; on a pad the triggers and X.\n" +
         "Escape opens the menu in every level. F11 toggles full screen, F12 saves a screenshot.\n\n" +
@@ -55,7 +56,7 @@ internal sealed class InstructionScene : SceneBuilder
 
     public override void Build(Scene scene)
     {
-        Backdrops.Park(out _);
+        Backdrops.ParkView(new Vector3(8f, 5f, -6f), new Vector3(-4f, 2f, 16f));
         var canvas = UiKit.Canvas("InstructionCanvas");
         var links = canvas.AddComponent<SceneLink>();
         var panel = UiKit.Panel("HelpPanel", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1160, 620));
@@ -76,7 +77,7 @@ internal sealed class ComingSoonScene(string name, int buildIndex, string holds)
 
     public override void Build(Scene scene)
     {
-        Backdrops.Park(out _);
+        Backdrops.ParkView(new Vector3(0f, 6f, -14f), new Vector3(0f, 2f, 14f));
         var canvas = UiKit.Canvas("ComingSoonCanvas");
         var links = canvas.AddComponent<SceneLink>();
         var panel = UiKit.Panel("ComingSoonPanel", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 360));

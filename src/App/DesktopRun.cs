@@ -1,0 +1,42 @@
+using ParkHeist.Engine;
+using ParkHeist.Engine.Desktop;
+
+namespace ParkHeist.App;
+
+/// <summary>A run in the game window: the player's input (or a replay's), drawn, heard, until the window closes.</summary>
+internal static class DesktopRun
+{
+    public static int Run(CommandLine options, TextWriter output)
+    {
+        using var session = RunSession.Prepare(options);
+        var desktop = new DesktopOptions
+        {
+            Size = options.Size,
+            FullScreen = options.FullScreen,
+            MaxFrames = session.RecordedFrames ?? options.Frames,
+            FixedFrameTime = options.FixedDt,
+            FrameTimeOf = session.IsReplay ? frame => session.RecordedSeconds(frame) ?? (1f / 60f) : null,
+            ReadInputDevices = !session.IsReplay,
+            ScreenshotFile = options.ScreenshotFile,
+            // A scripted or replayed run must not stand still because the window lost focus.
+            PauseWhenUnfocused = options.InputFile is null && !session.IsReplay,
+        };
+        var platform = DesktopPlatform.TryOpen(desktop, out var why)
+            ?? throw new UsageException($"cannot open the game window: {why}; run with --headless to play without one");
+        var host = new GameHost(session.HostOptions(platform.Device, DesktopOptions.DefaultConfigDirectory()));
+        try
+        {
+            session.Start(host);
+            platform.Run(host, session.BeforeFrame);
+            session.Finish(host);
+        }
+        finally
+        {
+            // The window first: it saves its size and may still log through the host.
+            platform.Dispose();
+            host.Dispose();
+        }
+        output.Flush();
+        return 0;
+    }
+}

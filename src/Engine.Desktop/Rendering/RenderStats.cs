@@ -1,0 +1,44 @@
+namespace ParkHeist.Engine.Desktop.Rendering;
+
+/// <summary>What the last frame cost, for benchmarks and tests; the upload counts run since the renderer was made.</summary>
+public sealed class RenderStats
+{
+    /// <summary>Mesh draws of the frame, shadow pass and batched sprites included, sky excluded.</summary>
+    public int DrawCalls { get; internal set; }
+
+    /// <summary>The part of <see cref="DrawCalls"/> spent drawing the shadow map.</summary>
+    public int ShadowDrawCalls { get; internal set; }
+
+    /// <summary>Mesh objects drawn by the cameras (an object seen by two cameras counts twice).</summary>
+    public int ObjectsDrawn { get; internal set; }
+
+    /// <summary>Mesh objects skipped because they were outside a camera's view.</summary>
+    public int ObjectsCulled { get; internal set; }
+
+    /// <summary>Draws that covered several objects of one mesh at once.</summary>
+    public int InstancedBatches { get; internal set; }
+
+    /// <summary>Draws of merged static geometry.</summary>
+    public int StaticBatches { get; internal set; }
+
+    /// <summary>Cameras that drew this frame.</summary>
+    public int Cameras { get; internal set; }
+
+    public int MeshUploads { get; internal set; }
+
+    public int TextureUploads { get; internal set; }
+
+    internal void BeginFrame()
+    {
+        DrawCalls = 0;
+        ShadowDrawCalls = 0;
+        ObjectsDrawn = 0;
+        ObjectsCulled = 0;
+        InstancedBatches = 0;
+        StaticBatches = 0;
+        Cameras = 0;
+    }
+
+    public override string ToString() =>
+        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}), drawn {ObjectsDrawn}, culled {ObjectsCulled}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras}";
+}

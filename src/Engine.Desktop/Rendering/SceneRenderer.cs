@@ -1,0 +1,789 @@
+using System.Numerics;
+using ParkHeist.Engine.Rendering;
+using ParkHeist.Engine.Scenes;
+using Raylib_cs;
+using GameCamera = ParkHeist.Engine.Rendering.Camera;
+using GameColor = ParkHeist.Engine.Rendering.Color;
+using GameMaterial = ParkHeist.Engine.Rendering.Material;
+using GameMesh = ParkHeist.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace ParkHeist.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the live scenes of a host through raylib: a sky, then for each drawing camera (by depth,
+/// each into its viewport) every shown mesh lit by the sun, the ambient light and the nearest point
+/// lights, with shadows and fog; opaque first, then transparent back to front, then lines,
+/// particles and 3D text. Create it once the window exists, and call <see cref="Render"/> between
+/// BeginDrawing and EndDrawing, before the UI.
+/// <para>The game's world is left-handed; here the view alone mirrors Z (and culls the other face),
+/// so meshes, lights and shading all stay in game coordinates.</para>
+/// <para>Cost per frame is kept down by uploading each mesh and texture once (again only when its
+/// version moves), merging static scenery when a scene loads, drawing repeated meshes instanced and
+/// skipping what is outside each camera's view.</para>
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    // Every this many frames, uploads nothing drew for a while are let go.
+    private const int EvictEvery = 300;
+
+    private static readonly GameMaterial FallbackMaterial = new("Default") { Color = new GameColor(0.8f, 0.8f, 0.8f) };
+
+    private readonly GpuResources _gpu = new();
+    private readonly StaticGeometry _static = new();
+    private readonly RlTexture _white;
+    private readonly RlTexture _dot;
+    private readonly RlTexture _blobTexture;
+    private readonly GpuMesh _blobMesh = new();
+    private readonly LitProgram _lit;
+    private readonly LitProgram _litInstanced;
+    private readonly DepthProgram _depth;
+    private readonly DepthProgram _depthInstanced;
+    private readonly WorldSprites _sprites;
+    private readonly FrameLighting _light = new();
+    private readonly ShadowMap _shadow = new();
+
+    private readonly List<DrawItem> _opaque = [];
+    private readonly List<DrawItem> _transparent = [];
+    private readonly List<(float Distance, int Index)> _sorted = [];
+    private readonly List<int> _mirrored = [];
+    private readonly List<Polyline> _lines = [];
+    private readonly List<ParticleEffect> _effects = [];
+    private readonly List<Text3D> _texts = [];
+    private readonly List<Light> _pointLights = [];
+    private readonly List<GameCamera> _cameras = [];
+    private readonly Dictionary<BatchKey, InstanceBatch> _batches = [];
+    private readonly List<InstanceBatch> _activeBatches = [];
+    private readonly Dictionary<GpuMesh, InstanceBatch> _shadowBatches = [];
+    private readonly InstanceBatch _blobs;
+
+    private Light? _sun;
+    private int _frame;
+    private int _seenSwitch = -1;
+    private bool _disposed;
+
+    /// <summary>Compiles the shaders and makes the shared textures; the window must exist.</summary>
+    public SceneRenderer()
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("Open the window before creating the scene renderer.");
+        }
+        _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _dot = RadialTexture(0f);
+        // Blobs keep a dark core and fade only toward the rim.
+        _blobTexture = RadialTexture(0.5f);
+        _lit = new LitProgram(false, _white);
+        _litInstanced = new LitProgram(true, _white);
+        _depth = new DepthProgram(false);
+        _depthInstanced = new DepthProgram(true);
+        _sprites = new WorldSprites(_dot, _white);
+        var disc = MeshPrimitives.Plane(1f, 1f, 1);
+        _blobMesh.Mesh = GpuResources.Upload(disc.Vertices, disc.Normals, disc.Uv, disc.Triangles);
+        _blobs = new InstanceBatch(_blobMesh, _blobTexture, SurfaceMode.Unlit);
+        TextFont = Raylib.GetFontDefault();
+    }
+
+    public ShadowQuality ShadowQuality { get; set; } = ShadowQuality.ShadowMap;
+
+    /// <summary>Pixels per side of the sun's shadow map.</summary>
+    public int ShadowMapSize { get; set; } = 1024;
+
+    /// <summary>How far in front of the main camera the shadow map reaches, in metres.</summary>
+    public float ShadowDistance { get; set; } = 50f;
+
+    /// <summary>The font of 3D text; raylib's built-in font unless the game sets its own.</summary>
+    public Font TextFont { get; set; }
+
+    /// <summary>What the last <see cref="Render"/> did.</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Draws one frame of the host's live scenes into a screen of the given size in pixels.</summary>
+    public void Render(GameHost host, int width, int height)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(host);
+        Stats.BeginFrame();
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+        _frame++;
+        _gpu.Frame = _frame;
+        var world = host.World;
+        if (host.SceneManager.SwitchCount != _seenSwitch)
+        {
+            _seenSwitch = host.SceneManager.SwitchCount;
+            _static.Build(host);
+            _gpu.EvictUnused();
+        }
+        else
+        {
+            _static.Refresh();
+            if (_frame % EvictEvery == 0)
+            {
+                _gpu.EvictUnused();
+            }
+        }
+
+        Collect(host);
+        GatherCameras(host);
+        SetFrameLighting(host);
+
+        var shadowMapOn = false;
+        if (ShadowQuality == ShadowQuality.ShadowMap && _sun is not { CastsShadows: false } && _cameras.Count > 0)
+        {
+            DrawShadowMap(MainCamera());
+            shadowMapOn = true;
+        }
+        _light.ShadowParams = shadowMapOn
+            ? new Vector4(0.75f / _shadow.Size, _shadow.WorldTexel * 1.5f, 0.0006f, 1f)
+            : Vector4.Zero;
+        _lit.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
+        _litInstanced.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
+
+        var top = WorldSprites.ToRl(world.SkyTopColor);
+        var horizon = WorldSprites.ToRl(world.SkyHorizonColor);
+        Raylib.ClearBackground(horizon);
+        if (_cameras.Count == 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, top, horizon);
+            Rlgl.DrawRenderBatchActive();
+        }
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            DrawCamera(_cameras[i], width, height, top, horizon, i == 0);
+        }
+        Stats.MeshUploads = _gpu.MeshUploads;
+        Stats.TextureUploads = _gpu.TextureUploads;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _static.Dispose();
+        _gpu.Dispose();
+        _shadow.Dispose();
+        GpuResources.Unload(ref _blobMesh.Mesh);
+        _lit.Dispose();
+        _litInstanced.Dispose();
+        _depth.Dispose();
+        _depthInstanced.Dispose();
+        Raylib.UnloadTexture(_dot);
+        Raylib.UnloadTexture(_blobTexture);
+    }
+
+    /// <summary>A white disc whose alpha is full out to <paramref name="core"/> of its radius, then falls to 0 at the rim.</summary>
+    private static RlTexture RadialTexture(float core)
+    {
+        var image = Raylib.GenImageGradientRadial(64, 64, core, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>True for looks drawn blended after the opaque ones.</summary>
+    internal static bool IsTransparent(GameMaterial material) => material.Kind switch
+    {
+        MaterialKind.Transparent or MaterialKind.Water => true,
+        MaterialKind.Unlit => material.Color.A < 1f,
+        _ => false,
+    };
+
+    private static SurfaceMode ModeOf(GameMaterial material) => material.Kind switch
+    {
+        MaterialKind.Unlit => SurfaceMode.Unlit,
+        MaterialKind.Water => SurfaceMode.Water,
+        _ => SurfaceMode.Lit,
+    };
+
+    private static Vector3 FlipZ(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static Vector3 Rgb(GameColor c) => new(c.R, c.G, c.B);
+
+    // ---- Gathering ---------------------------------------------------------------------------
+
+    private void Collect(GameHost host)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _lines.Clear();
+        _effects.Clear();
+        _texts.Clear();
+        _pointLights.Clear();
+        _sun = null;
+        Walk(host.SceneManager.ActiveScene.Roots);
+        Walk(host.SceneManager.KeptScene.Roots);
+    }
+
+    private void Walk(IReadOnlyList<SceneObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Walk(roots[i]);
+        }
+    }
+
+    private void Walk(SceneObject obj)
+    {
+        if (!obj.IsAlive || !obj.ActiveSelf)
+        {
+            return;
+        }
+        MeshSlot? slot = null;
+        MeshDrawer? drawer = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshSlot s when s.IsAlive:
+                    slot ??= s;
+                    break;
+                case MeshDrawer d when d.IsAlive && d.Enabled:
+                    drawer ??= d;
+                    break;
+                case Light { Enabled: true } l when l.IsAlive:
+                    if (l.Kind == LightKind.Directional)
+                    {
+                        _sun ??= l;
+                    }
+                    else if (l.Range > 0f && l.Intensity > 0f)
+                    {
+                        _pointLights.Add(l);
+                    }
+                    break;
+                case Polyline { Enabled: true, PositionCount: >= 2 } line when line.IsAlive:
+                    _lines.Add(line);
+                    break;
+                case ParticleEffect { Enabled: true, ParticleCount: > 0 } effect when effect.IsAlive:
+                    _effects.Add(effect);
+                    break;
+                case Text3D { Enabled: true } text when text.IsAlive && text.Text.Length > 0:
+                    _texts.Add(text);
+                    break;
+            }
+        }
+        if (drawer is not null && slot?.SharedMesh is { } mesh)
+        {
+            AddMesh(obj, drawer, mesh);
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i].SceneObject);
+        }
+    }
+
+    private void AddMesh(SceneObject obj, MeshDrawer drawer, GameMesh mesh)
+    {
+        var slots = Math.Max(1, drawer.MaterialCount);
+        if (drawer.Static)
+        {
+            var anyLeft = false;
+            for (var k = 0; k < slots && !anyLeft; k++)
+            {
+                anyLeft = !_static.IsMerged(drawer, k);
+            }
+            if (!anyLeft)
+            {
+                return;
+            }
+        }
+        var gpu = _gpu.Get(mesh);
+        if (gpu.IsEmpty)
+        {
+            return;
+        }
+        var transform = obj.Transform;
+        var scale = transform.LossyScale;
+        var volume = scale.X * scale.Y * scale.Z;
+        // A flattened object has no inverse for its normals; skip it rather than feed NaN to the shader.
+        if (!(MathF.Abs(volume) > 1e-12f) || !float.IsFinite(volume))
+        {
+            return;
+        }
+        var world = transform.LocalToWorld;
+        var centre = Vector3.Transform(gpu.LocalCentre, world);
+        if (!float.IsFinite(centre.X + centre.Y + centre.Z))
+        {
+            return;
+        }
+        var maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var e = gpu.LocalExtents;
+        // Half size of the world box around the mesh: the absolute rotation-scale part applied to the local half size.
+        var extents = new Vector3(
+            (MathF.Abs(world.M11) * e.X) + (MathF.Abs(world.M21) * e.Y) + (MathF.Abs(world.M31) * e.Z),
+            (MathF.Abs(world.M12) * e.X) + (MathF.Abs(world.M22) * e.Y) + (MathF.Abs(world.M32) * e.Z),
+            (MathF.Abs(world.M13) * e.X) + (MathF.Abs(world.M23) * e.Y) + (MathF.Abs(world.M33) * e.Z));
+        for (var k = 0; k < slots; k++)
+        {
+            if (drawer.Static && _static.IsMerged(drawer, k))
+            {
+                continue;
+            }
+            var material = (k < drawer.MaterialCount ? drawer.GetSlot(k) : null) ?? FallbackMaterial;
+            var item = new DrawItem
+            {
+                Mesh = gpu,
+                Material = material,
+                World = world,
+                Centre = centre,
+                Radius = gpu.LocalRadius * maxScale,
+                Extents = extents,
+                Mirrored = volume < 0,
+                CastsShadows = drawer.CastsShadows,
+            };
+            (IsTransparent(material) ? _transparent : _opaque).Add(item);
+        }
+    }
+
+    private void GatherCameras(GameHost host)
+    {
+        _cameras.Clear();
+        var all = host.Cameras;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var camera = all[i];
+            if (!camera.IsDrawing)
+            {
+                continue;
+            }
+            // Stable by depth: equal depths keep their creation order.
+            var at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > camera.Depth)
+            {
+                at--;
+            }
+            _cameras.Insert(at, camera);
+        }
+    }
+
+    /// <summary>The camera the shadow map is fitted to: the first tagged main, else the first drawn.</summary>
+    private GameCamera MainCamera()
+    {
+        foreach (var camera in _cameras)
+        {
+            if (camera.CompareTag(GameCamera.MainCameraTag))
+            {
+                return camera;
+            }
+        }
+        return _cameras[0];
+    }
+
+    private void SetFrameLighting(GameHost host)
+    {
+        var world = host.World;
+        if (_sun is { } sun)
+        {
+            var travel = sun.Transform.Forward;
+            _light.SunDirection = -Vector3.Normalize(travel);
+            _light.SunColor = Rgb(sun.Color) * sun.Intensity;
+        }
+        else
+        {
+            _light.SunDirection = -DefaultSunTravel;
+            _light.SunColor = new Vector3(1f, 0.96f, 0.88f);
+        }
+        _light.Ambient = Rgb(world.AmbientColor);
+        _light.FogColor = Rgb(world.FogColor);
+        _light.FogRange = world.FogEnabled ? new Vector2(world.FogStart, Math.Max(world.FogEnd, world.FogStart + 0.01f)) : new Vector2(1e8f, 2e8f);
+        _light.Time = host.Clock.Time;
+    }
+
+    /// <summary>Where the default sun's light travels: down, and a little toward +X and +Z.</summary>
+    internal static Vector3 DefaultSunTravel { get; } = Vector3.Normalize(new Vector3(0.45f, -0.85f, 0.3f));
+
+    private void ChoosePointLights(Vector3 eye)
+    {
+        _light.Eye = eye;
+        var count = Math.Min(_pointLights.Count, ShaderSources.MaxPointLights);
+        // Partial selection: the lights whose reach comes nearest to the eye.
+        for (var n = 0; n < count; n++)
+        {
+            var best = n;
+            var bestScore = float.MaxValue;
+            for (var i = n; i < _pointLights.Count; i++)
+            {
+                var l = _pointLights[i];
+                var score = Vector3.Distance(l.Transform.Position, eye) - l.Range;
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = i;
+                }
+            }
+            (_pointLights[n], _pointLights[best]) = (_pointLights[best], _pointLights[n]);
+            var light = _pointLights[n];
+            var p = light.Transform.Position;
+            _light.PointPositions[n] = new Vector4(p, light.Range);
+            _light.PointColors[n] = Rgb(light.Color) * light.Intensity;
+        }
+        _light.PointCount = count;
+    }
+
+    // ---- Shadow pass -------------------------------------------------------------------------
+
+    private void DrawShadowMap(GameCamera camera)
+    {
+        var travel = -_light.SunDirection;
+        var eyeAt = camera.Transform.Position;
+        var focus = eyeAt + (camera.Transform.Forward * (ShadowDistance * 0.4f));
+        var bounds = _shadow.Begin(ShadowMapSize, focus, travel, ShadowDistance * 0.5f);
+        _light.LightViewProjection = _shadow.LightViewProjection;
+        foreach (var batch in _shadowBatches.Values)
+        {
+            batch.Count = 0;
+        }
+        _activeBatches.Clear();
+        foreach (var item in _opaque)
+        {
+            if (!item.CastsShadows || !bounds.Intersects(item.Centre, item.Radius))
+            {
+                continue;
+            }
+            if (!_shadowBatches.TryGetValue(item.Mesh, out var batch))
+            {
+                batch = new InstanceBatch(item.Mesh, _white, SurfaceMode.Lit);
+                _shadowBatches.Add(item.Mesh, batch);
+            }
+            if (batch.Count == 0)
+            {
+                _activeBatches.Add(batch);
+            }
+            batch.Add(Matrix4x4.Transpose(item.World), Vector3.Zero);
+        }
+        foreach (var batch in _activeBatches)
+        {
+            if (batch.Count == 1)
+            {
+                Raylib.DrawMesh(batch.Mesh.Mesh, _depth.Material, batch.Transforms[0]);
+            }
+            else
+            {
+                Raylib.DrawMeshInstanced(batch.Mesh.Mesh, _depthInstanced.Material, batch.Transforms, batch.Count);
+            }
+            Stats.ShadowDrawCalls++;
+        }
+        _activeBatches.Clear();
+        foreach (var chunk in _static.Chunks)
+        {
+            if (chunk.CastsShadows && chunk.ShownParts > 0 && bounds.Intersects(chunk.Gpu.LocalCentre, chunk.Gpu.LocalRadius))
+            {
+                Raylib.DrawMesh(chunk.Mesh, _depth.Material, Matrix4x4.Identity);
+                Stats.ShadowDrawCalls++;
+            }
+        }
+        _shadow.End();
+        Stats.DrawCalls += Stats.ShadowDrawCalls;
+    }
+
+    // ---- Cameras -----------------------------------------------------------------------------
+
+    private void DrawCamera(GameCamera camera, int width, int height, RlColor top, RlColor horizon, bool first)
+    {
+        var r = camera.ViewportRect;
+        var x0 = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * width);
+        var y0 = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * height);
+        var x1 = (int)MathF.Round(Math.Clamp(r.X + r.Z, 0f, 1f) * width);
+        var y1 = (int)MathF.Round(Math.Clamp(r.Y + r.W, 0f, 1f) * height);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+        Stats.Cameras++;
+        var transform = camera.Transform;
+        var eye = transform.Position;
+        var rotation = transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var near = Math.Max(camera.NearClip, 0.001f);
+        var far = Math.Max(camera.FarClip, near + 0.01f);
+        var fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
+        var aspect = w / (float)h;
+
+        // The sky fades from its top colour down to the horizon line, where distant fogged ground meets it;
+        // below that the clear colour (the horizon's) shows.
+        var screenTop = height - y1;
+        var horizonUp = -forward.Y / MathF.Max(MathF.Sqrt(MathF.Max(1f - (forward.Y * forward.Y), 0f)), 1e-4f) / MathF.Tan(fov * MathF.PI / 360f);
+        var horizonRow = (int)Math.Clamp(screenTop + ((1f - horizonUp) * h * 0.5f), screenTop - (4f * h), screenTop + (5f * h));
+        var whole = x0 == 0 && y0 == 0 && w == width && h == height;
+        if (!(first && whole))
+        {
+            // Later cameras clear only their own part of the screen.
+            Raylib.BeginScissorMode(x0, screenTop, w, h);
+            Rlgl.ClearScreenBuffers();
+        }
+        if (horizonRow > screenTop)
+        {
+            Raylib.DrawRectangleGradientV(x0, screenTop, w, horizonRow - screenTop, top, horizon);
+        }
+        if (!(first && whole))
+        {
+            Raylib.EndScissorMode();
+        }
+        Raylib.BeginMode3D(new Camera3D(FlipZ(eye), FlipZ(eye + forward), FlipZ(up), fov, CameraProjection.Perspective));
+        Rlgl.Viewport(x0, y0, w, h);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, near, far));
+        Rlgl.Scalef(1, 1, -1);
+        Rlgl.SetCullFace(0);
+
+        var view = Frustum.Perspective(eye, rotation, fov, aspect, near, far);
+        ChoosePointLights(eye);
+        _lit.SetCamera(_light);
+        _litInstanced.SetCamera(_light);
+
+        DrawOpaque(view);
+        DrawStatic(view);
+        Rlgl.DisableDepthMask();
+        if (ShadowQuality == ShadowQuality.Blob)
+        {
+            DrawBlobs(view);
+        }
+        DrawTransparent(view, eye);
+        DrawSprites(eye, right, up);
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private void DrawOpaque(Frustum view)
+    {
+        foreach (var batch in _batches.Values)
+        {
+            batch.Count = 0;
+        }
+        _activeBatches.Clear();
+        _mirrored.Clear();
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var item = _opaque[i];
+            if (!view.Intersects(item.Centre, item.Radius))
+            {
+                Stats.ObjectsCulled++;
+                continue;
+            }
+            Stats.ObjectsDrawn++;
+            if (item.Mirrored)
+            {
+                _mirrored.Add(i);
+                continue;
+            }
+            var material = item.Material;
+            var texture = material.Texture is { } t ? _gpu.Get(t) : _white;
+            var key = new BatchKey(item.Mesh, texture.Id, ModeOf(material));
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new InstanceBatch(item.Mesh, texture, key.Mode);
+                _batches.Add(key, batch);
+            }
+            if (batch.Count == 0)
+            {
+                _activeBatches.Add(batch);
+            }
+            batch.Add(Matrix4x4.Transpose(item.World), Rgb(material.Color));
+        }
+        foreach (var batch in _activeBatches)
+        {
+            if (batch.Count == 1)
+            {
+                var m = batch.Transforms[0];
+                var tint = new Vector3(m.M41, m.M42, m.M43);
+                m.M41 = m.M42 = m.M43 = 0f;
+                _lit.SetLook(batch.Mode, batch.Texture, WorldSprites.ToRl(new GameColor(tint.X, tint.Y, tint.Z)));
+                Raylib.DrawMesh(batch.Mesh.Mesh, _lit.Material, m);
+            }
+            else
+            {
+                _litInstanced.SetLook(batch.Mode, batch.Texture, new RlColor(255, 255, 255, 255));
+                Raylib.DrawMeshInstanced(batch.Mesh.Mesh, _litInstanced.Material, batch.Transforms, batch.Count);
+                Stats.InstancedBatches++;
+            }
+            Stats.DrawCalls++;
+        }
+        if (_mirrored.Count > 0)
+        {
+            // Mirrored objects wind the other way, so the other face is culled while they draw.
+            Rlgl.SetCullFace(1);
+            foreach (var i in _mirrored)
+            {
+                DrawSingle(_opaque[i]);
+            }
+            Rlgl.SetCullFace(0);
+        }
+    }
+
+    private void DrawStatic(Frustum view)
+    {
+        foreach (var chunk in _static.Chunks)
+        {
+            if (chunk.ShownParts == 0 || chunk.Gpu.IsEmpty)
+            {
+                continue;
+            }
+            if (!view.Intersects(chunk.Gpu.LocalCentre, chunk.Gpu.LocalRadius))
+            {
+                Stats.ObjectsCulled += chunk.ShownParts;
+                continue;
+            }
+            var material = chunk.Material;
+            var texture = material.Texture is { } t ? _gpu.Get(t) : _white;
+            _lit.SetLook(ModeOf(material), texture, WorldSprites.ToRl(material.Color with { A = 1f }));
+            Raylib.DrawMesh(chunk.Mesh, _lit.Material, Matrix4x4.Identity);
+            Stats.DrawCalls++;
+            Stats.StaticBatches++;
+            Stats.ObjectsDrawn += chunk.ShownParts;
+        }
+    }
+
+    private void DrawBlobs(Frustum view)
+    {
+        _blobs.Count = 0;
+        foreach (var item in _opaque)
+        {
+            var e = item.Extents;
+            var spread = MathF.Max(e.X, e.Z);
+            // Only things that stand up off the ground get a blob; floors and big slabs do not.
+            if (!item.CastsShadows || spread > 4f || e.Y < 0.2f * spread || !view.Intersects(item.Centre, item.Radius))
+            {
+                continue;
+            }
+            var size = spread * 3f;
+            var place = new Vector3(item.Centre.X, item.Centre.Y - e.Y + 0.03f, item.Centre.Z);
+            _blobs.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(place)), Vector3.Zero);
+        }
+        if (_blobs.Count == 0)
+        {
+            return;
+        }
+        _litInstanced.SetLook(SurfaceMode.Unlit, _blobTexture, new RlColor(0, 0, 0, 170));
+        Raylib.DrawMeshInstanced(_blobMesh.Mesh, _litInstanced.Material, _blobs.Transforms, _blobs.Count);
+        Stats.DrawCalls++;
+        Stats.InstancedBatches++;
+    }
+
+    private void DrawTransparent(Frustum view, Vector3 eye)
+    {
+        _sorted.Clear();
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            var item = _transparent[i];
+            if (!view.Intersects(item.Centre, item.Radius))
+            {
+                Stats.ObjectsCulled++;
+                continue;
+            }
+            _sorted.Add((Vector3.DistanceSquared(item.Centre, eye), i));
+        }
+        // Farthest first, so nearer glass blends over what is behind it.
+        _sorted.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (_, i) in _sorted)
+        {
+            var item = _transparent[i];
+            if (item.Mirrored)
+            {
+                Rlgl.SetCullFace(1);
+                DrawSingle(item);
+                Rlgl.SetCullFace(0);
+            }
+            else
+            {
+                DrawSingle(item);
+            }
+            Stats.ObjectsDrawn++;
+        }
+    }
+
+    private void DrawSingle(DrawItem item)
+    {
+        var material = item.Material;
+        var texture = material.Texture is { } t ? _gpu.Get(t) : _white;
+        _lit.SetLook(ModeOf(material), texture, WorldSprites.ToRl(material.Color));
+        Raylib.DrawMesh(item.Mesh.Mesh, _lit.Material, Matrix4x4.Transpose(item.World));
+        Stats.DrawCalls++;
+    }
+
+    private void DrawSprites(Vector3 eye, Vector3 right, Vector3 up)
+    {
+        if (_lines.Count == 0 && _effects.Count == 0 && _texts.Count == 0)
+        {
+            return;
+        }
+        // Strips and glyph quads face every way; both sides show.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _sprites.Begin();
+        foreach (var line in _lines)
+        {
+            _sprites.DrawLine(line, eye, up, _gpu);
+        }
+        foreach (var effect in _effects)
+        {
+            _sprites.DrawParticles(effect, right, up);
+        }
+        foreach (var text in _texts)
+        {
+            _sprites.DrawText(text, TextFont);
+        }
+        _sprites.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Stats.DrawCalls += _sprites.Draws;
+    }
+
+    /// <summary>One mesh with one material, as placed this frame.</summary>
+    private struct DrawItem
+    {
+        public GpuMesh Mesh;
+        public GameMaterial Material;
+        public Matrix4x4 World;
+        public Vector3 Centre;
+        public float Radius;
+        public Vector3 Extents;
+        public bool Mirrored;
+        public bool CastsShadows;
+    }
+
+    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture, SurfaceMode Mode);
+}
+
+/// <summary>Transforms of one mesh and look, gathered for a single instanced draw; kept and refilled every frame.</summary>
+internal sealed class InstanceBatch(GpuMesh mesh, RlTexture texture, SurfaceMode mode)
+{
+    public GpuMesh Mesh { get; } = mesh;
+
+    public RlTexture Texture { get; } = texture;
+
+    public SurfaceMode Mode { get; } = mode;
+
+    public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
+
+    public int Count { get; set; }
+
+    /// <summary>Adds a transform in raylib's layout, with a colour in its unused bottom row (the shader reads and clears it).</summary>
+    public void Add(Matrix4x4 raylibTransform, Vector3 tint)
+    {
+        if (Count == Transforms.Length)
+        {
+            var grown = new Matrix4x4[Transforms.Length * 2];
+            Array.Copy(Transforms, grown, Count);
+            Transforms = grown;
+        }
+        raylibTransform.M41 = tint.X;
+        raylibTransform.M42 = tint.Y;
+        raylibTransform.M43 = tint.Z;
+        Transforms[Count++] = raylibTransform;
+    }
+}

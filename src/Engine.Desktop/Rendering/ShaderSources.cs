@@ -1,0 +1,181 @@
+namespace ParkHeist.Engine.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. Everything is shaded in game space: the left-handed flip lives in the view
+/// matrix only, so model matrices, normals, lights and the eye position are all game coordinates.
+/// </summary>
+internal static class ShaderSources
+{
+    /// <summary>Most point lights one draw is lit by.</summary>
+    public const int MaxPointLights = 4;
+
+    // One object per draw: raylib fills mvp, matModel and matNormal.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragTint;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragTint = vec3(1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Many objects per draw: each instance's colour rides in the unused bottom row of its matrix.
+    // The instance matrix sits at a fixed place in every instanced shader: raylib leaves it switched on in the
+    // mesh's vertex array after the draw, so a place that another shader uses for normals would corrupt them.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragTint;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragTint = vec3(m[0][3], m[1][3], m[2][3]);
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            // The cofactor matrix turns normals like the inverse transpose, up to a positive scale
+            // (mirrored objects are never instanced), and costs three cross products instead of an inverse.
+            mat3 cofactor = mat3(cross(m[1].xyz, m[2].xyz), cross(m[2].xyz, m[0].xyz), cross(m[0].xyz, m[1].xyz));
+            fragNormal = cofactor * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // mode: 0 lit, 1 unlit, 2 water. The shadow map is sampled with coordinates that are always
+    // finite: llvmpipe crashes on NaN texture coordinates even in a branch that is switched off.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragTint;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform int mode;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int pointCount;
+        uniform vec4 pointPositions[4];
+        uniform vec3 pointColors[4];
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
+        uniform float time;
+        out vec4 finalColor;
+
+        float sunVisibility(vec3 n, float ndl)
+        {
+            if (shadowParams.w < 0.5) return 1.0;
+            // Surfaces turned away from the sun span more depth per texel, so they get more offset and bias.
+            float slope = 1.0 - clamp(ndl, 0.0, 1.0);
+            vec4 lp = lightVP * vec4(fragPosition + n * (shadowParams.y * (1.0 + 2.0 * slope)), 1.0);
+            vec3 raw = lp.xyz * 0.5 + 0.5;
+            vec3 c = clamp(raw, vec3(0.0), vec3(1.0));
+            float d = c.z - shadowParams.z * (1.0 + 3.0 * slope);
+            float t = shadowParams.x;
+            float lit = 0.0;
+            lit += step(d, texture(shadowMap, c.xy + vec2(-t, -t)).r);
+            lit += step(d, texture(shadowMap, c.xy + vec2( t, -t)).r);
+            lit += step(d, texture(shadowMap, c.xy + vec2(-t,  t)).r);
+            lit += step(d, texture(shadowMap, c.xy + vec2( t,  t)).r);
+            // Beyond the shadow box everything counts as lit.
+            return any(notEqual(raw, c)) ? 1.0 : lit * 0.25;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragTint, 1.0);
+            vec3 color = base.rgb;
+            if (mode != 1)
+            {
+                vec3 n = fragNormal * inversesqrt(max(dot(fragNormal, fragNormal), 1e-12));
+                vec3 toEye = viewPosition - fragPosition;
+                vec3 v = toEye * inversesqrt(max(dot(toEye, toEye), 1e-12));
+                if (mode == 2)
+                {
+                    float ripple = sin(time * 1.7 + fragPosition.x * 0.8 + fragPosition.z * 0.6)
+                                 * sin(time * 1.3 - fragPosition.z * 0.9 + fragPosition.x * 0.3);
+                    color *= 0.9 + 0.12 * ripple;
+                }
+                float ndl = dot(n, sunDirection);
+                float sun = max(ndl, 0.0) * (ndl > 0.0 ? sunVisibility(n, ndl) : 1.0);
+                vec3 h = normalize(sunDirection + v);
+                float shine = (mode == 2 ? 0.45 : 0.12) * pow(max(dot(n, h), 0.0), mode == 2 ? 64.0 : 24.0) * sun;
+                vec3 light = ambientColor + sunColor * sun;
+                for (int i = 0; i < 4; i++)
+                {
+                    if (i >= pointCount) break;
+                    vec3 d = pointPositions[i].xyz - fragPosition;
+                    float dist = length(d);
+                    float fall = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
+                    light += pointColors[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * fall * fall;
+                }
+                color = color * light + sunColor * shine;
+            }
+            float fogDistance = length(viewPosition - fragPosition);
+            float fog = clamp((fogDistance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}

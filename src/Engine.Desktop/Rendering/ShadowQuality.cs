@@ -1,0 +1,14 @@
+namespace ParkHeist.Engine.Desktop.Rendering;
+
+/// <summary>How the sun's shadows are drawn; cheaper settings suit slower machines.</summary>
+public enum ShadowQuality
+{
+    /// <summary>A depth map from the sun: real shadows on everything, at the cost of drawing the casters twice.</summary>
+    ShadowMap,
+
+    /// <summary>A soft dark disc under each moving shadow caster; nearly free.</summary>
+    Blob,
+
+    /// <summary>No shadows.</summary>
+    Off,
+}

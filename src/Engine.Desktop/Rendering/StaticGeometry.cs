@@ -1,0 +1,217 @@
+using System.Numerics;
+using ParkHeist.Engine.Rendering;
+using ParkHeist.Engine.Scenes;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace ParkHeist.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Static scenery baked into few meshes: one per material and ground cell, so a whole level of walls
+/// costs a handful of draws and far cells can still be culled. Built when a scene loads. A part that
+/// is hidden, destroyed or given another mesh or material later makes its chunk rebuild without it
+/// (and the renderer draws it like any other object); moving a part does not show.
+/// </summary>
+internal sealed class StaticGeometry : IDisposable
+{
+    // Metres per side of the ground cells that chunks are split by; cell (0, 0) is centred on the origin.
+    private const float CellSize = 64f;
+
+    private readonly List<StaticChunk> _chunks = [];
+    private readonly HashSet<(MeshDrawer Drawer, int Slot)> _merged = [];
+    private readonly Dictionary<(Material Material, bool Shadows, int X, int Z), StaticChunk> _open = [];
+
+    /// <summary>The chunks (a list, not an interface, so walking it each frame allocates nothing).</summary>
+    public List<StaticChunk> Chunks => _chunks;
+
+    /// <summary>True while this slot of the drawer is drawn by a chunk.</summary>
+    public bool IsMerged(MeshDrawer drawer, int slot) => _merged.Contains((drawer, slot));
+
+    /// <summary>Bakes every shown static drawer of the live scenes; what was built before is dropped.</summary>
+    public void Build(GameHost host)
+    {
+        Clear();
+        Gather(host.SceneManager.ActiveScene.Roots);
+        Gather(host.SceneManager.KeptScene.Roots);
+        _open.Clear();
+        foreach (var chunk in _chunks)
+        {
+            Bake(chunk);
+        }
+    }
+
+    /// <summary>Rebuilds the chunks in which a part was hidden, shown again or changed since the last frame.</summary>
+    public void Refresh()
+    {
+        foreach (var chunk in _chunks)
+        {
+            var changed = false;
+            foreach (var part in chunk.Parts)
+            {
+                if (part.IsShown() != part.Baked)
+                {
+                    changed = true;
+                    break;
+                }
+            }
+            if (changed)
+            {
+                chunk.Parts.RemoveAll(p => !p.Drawer.IsAlive || !p.Slot.IsAlive);
+                Bake(chunk);
+            }
+        }
+    }
+
+    public void Dispose() => Clear();
+
+    private void Clear()
+    {
+        foreach (var chunk in _chunks)
+        {
+            GpuResources.Unload(ref chunk.Gpu.Mesh);
+        }
+        _chunks.Clear();
+        _merged.Clear();
+    }
+
+    private void Gather(IReadOnlyList<SceneObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Gather(roots[i]);
+        }
+    }
+
+    private void Gather(SceneObject obj)
+    {
+        if (!obj.IsAlive || !obj.ActiveSelf)
+        {
+            return;
+        }
+        var drawer = obj.GetComponent<MeshDrawer>();
+        var slot = obj.GetComponent<MeshSlot>();
+        if (drawer is { Static: true, Enabled: true } && slot?.SharedMesh is { } mesh && mesh.Triangles.Length >= 3)
+        {
+            var at = obj.Transform.Position;
+            var cellX = (int)MathF.Floor((at.X / CellSize) + 0.5f);
+            var cellZ = (int)MathF.Floor((at.Z / CellSize) + 0.5f);
+            for (var k = 0; k < drawer.MaterialCount; k++)
+            {
+                var material = drawer.GetSlot(k);
+                if (material is null || SceneRenderer.IsTransparent(material))
+                {
+                    continue;
+                }
+                var key = (material, drawer.CastsShadows, cellX, cellZ);
+                // raylib indexes with 16 bits: a full chunk is closed and the next parts start another.
+                if (!_open.TryGetValue(key, out var chunk) || chunk.VertexCount + mesh.VertexCount > ushort.MaxValue)
+                {
+                    chunk = new StaticChunk(material, drawer.CastsShadows);
+                    _chunks.Add(chunk);
+                    _open[key] = chunk;
+                }
+                chunk.Parts.Add(new StaticPart(drawer, slot, k, mesh, material));
+                chunk.VertexCount += mesh.VertexCount;
+            }
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Gather(children[i].SceneObject);
+        }
+    }
+
+    private void Bake(StaticChunk chunk)
+    {
+        GpuResources.Unload(ref chunk.Gpu.Mesh);
+        var positions = new List<Vector3>(chunk.VertexCount);
+        var normals = new List<Vector3>(chunk.VertexCount);
+        var uv = new List<Vector2>(chunk.VertexCount);
+        var triangles = new List<int>();
+        chunk.ShownParts = 0;
+        foreach (var part in chunk.Parts)
+        {
+            part.Baked = part.IsShown() && positions.Count + part.Mesh.VertexCount <= ushort.MaxValue;
+            if (!part.Baked)
+            {
+                _merged.Remove((part.Drawer, part.SlotIndex));
+                continue;
+            }
+            _merged.Add((part.Drawer, part.SlotIndex));
+            chunk.ShownParts++;
+            var world = part.Drawer.Transform.LocalToWorld;
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var mesh = part.Mesh;
+            var first = positions.Count;
+            var hasNormals = mesh.Normals.Length == mesh.VertexCount;
+            var hasUv = mesh.Uv.Length == mesh.VertexCount;
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                positions.Add(Vector3.Transform(mesh.Vertices[i], world));
+                normals.Add(hasNormals ? Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)) : Vector3.UnitY);
+                uv.Add(hasUv ? mesh.Uv[i] : Vector2.Zero);
+            }
+            // A mirrored part turns its triangles inside out; swap two corners to keep the front outside.
+            var mirrored = world.GetDeterminant() < 0;
+            var tris = mesh.Triangles;
+            for (var i = 0; i + 2 < tris.Length; i += 3)
+            {
+                triangles.Add(first + tris[i]);
+                triangles.Add(first + tris[mirrored ? i + 2 : i + 1]);
+                triangles.Add(first + tris[mirrored ? i + 1 : i + 2]);
+            }
+        }
+        var p = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions);
+        chunk.Gpu.Mesh = GpuResources.Upload(
+            p,
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uv),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles));
+        (chunk.Gpu.LocalCentre, chunk.Gpu.LocalExtents) = GpuResources.Bounds(p);
+    }
+}
+
+/// <summary>One merged mesh: static parts sharing a material, a shadow setting and a ground cell.</summary>
+internal sealed class StaticChunk(Material material, bool castsShadows)
+{
+    public Material Material { get; } = material;
+
+    public bool CastsShadows { get; } = castsShadows;
+
+    public List<StaticPart> Parts { get; } = [];
+
+    public GpuMesh Gpu { get; } = new();
+
+    /// <summary>Vertices of every part, shown or not (what the chunk may grow to).</summary>
+    public int VertexCount { get; set; }
+
+    /// <summary>Parts baked into the mesh now.</summary>
+    public int ShownParts { get; set; }
+
+    public RlMesh Mesh => Gpu.Mesh;
+}
+
+/// <summary>One material slot of a static drawer, with what it looked like when baked.</summary>
+internal sealed class StaticPart(MeshDrawer drawer, MeshSlot slot, int slotIndex, Mesh mesh, Material material)
+{
+    private readonly int _version = mesh.Version;
+
+    public MeshDrawer Drawer { get; } = drawer;
+
+    public MeshSlot Slot { get; } = slot;
+
+    public int SlotIndex { get; } = slotIndex;
+
+    public Mesh Mesh { get; } = mesh;
+
+    public Material Material { get; } = material;
+
+    /// <summary>True while the part is inside its chunk's mesh.</summary>
+    public bool Baked { get; set; }
+
+    /// <summary>Whether the part should show as baked: alive, on, active, with the same mesh and material.</summary>
+    public bool IsShown() =>
+        Drawer.IsAlive && Drawer.Enabled && Drawer.SceneObject.ActiveInHierarchy && Slot.IsAlive &&
+        ReferenceEquals(Slot.SharedMesh, Mesh) && Mesh.Version == _version &&
+        SlotIndex < Drawer.MaterialCount && ReferenceEquals(Drawer.GetSlot(SlotIndex), Material);
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using ParkHeist.Engine.Physics;
+using ParkHeist.Engine.Scenes;
+
+namespace ParkHeist.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    /// <summary>A ball falling from 10 m, optionally through a trigger box spanning y 3..6; the ball's height after each step.</summary>
+    private static List<float> Fall(bool withTrigger, List<string> journal)
+    {
+        using var t = new TestHost();
+        RigidBody ball = null!;
+        t.Enter("Fall", _ =>
+        {
+            PhysicsScene.Ground();
+            ball = PhysicsScene.Ball("Ball", new Vector3(0, 10, 0), radius: 0.25f);
+            ball.SceneObject.AddComponent(new ContactRecorder { Journal = journal, Label = "ball" });
+            if (withTrigger)
+            {
+                var zone = PhysicsScene.StaticBox("Zone", new Vector3(0, 4.5f, 0), new Vector3(2, 3, 2));
+                zone.IsTrigger = true;
+                zone.SceneObject.AddComponent(new ContactRecorder { Journal = journal, Label = "zone" });
+            }
+        });
+        var heights = new List<float>();
+        for (var i = 0; i < 80; i++)
+        {
+            t.Steps(1);
+            journal.Add($"step {i}");
+            heights.Add(ball.Position.Y);
+        }
+        return heights;
+    }
+
+    [Fact]
+    public void A_ball_falling_through_a_trigger_enters_stays_each_step_and_leaves_on_the_same_path()
+    {
+        var journal = new List<string>();
+        var path = Fall(true, journal);
+        var zoneCalls = journal.Where(l => l.StartsWith("zone:", StringComparison.Ordinal)).ToList();
+        Assert.Equal("zone:Entered:Ball", zoneCalls[0]);
+        Assert.Equal("zone:Left:Ball", zoneCalls[^1]);
+        Assert.All(zoneCalls.Skip(1).SkipLast(1), l => Assert.Equal("zone:Staying:Ball", l));
+        Assert.Single(zoneCalls, l => l.Contains("Entered", StringComparison.Ordinal));
+
+        // The ball hears the same story, and overlaps exactly while its sphere meets the box (y 2.75 .. 6.25).
+        var ballCalls = journal.Where(l => l.StartsWith("ball:", StringComparison.Ordinal) && l.EndsWith(":Zone", StringComparison.Ordinal)).ToList();
+        Assert.Equal(zoneCalls.Select(l => l.Replace("zone:", "ball:", StringComparison.Ordinal).Replace(":Ball", ":Zone", StringComparison.Ordinal)), ballCalls);
+        var steps = journal.Where(l => l.StartsWith("step", StringComparison.Ordinal)).Count();
+        var inside = path.Count(y => y < 6.25f && y > 2.75f);
+        Assert.Equal(inside, zoneCalls.Count - 1);
+
+        var plain = Fall(false, []);
+        Assert.Equal(plain, path);
+        Assert.Equal(80, steps);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_keeps_staying_and_never_leaves()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        RigidBody crate = null!;
+        t.Enter("Sleep", _ =>
+        {
+            PhysicsScene.Ground();
+            crate = PhysicsScene.Crate("Crate", new Vector3(0, 0.6f, 0));
+            var zone = PhysicsScene.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+            zone.IsTrigger = true;
+            zone.SceneObject.AddComponent(new ContactRecorder { Journal = journal, Label = "zone" });
+        });
+        t.Steps(200);
+        Assert.True(crate.IsSleeping);
+        journal.Clear();
+        t.Steps(20);
+        Assert.Equal(Enumerable.Repeat("zone:Staying:Crate", 20), journal);
+    }
+
+    [Fact]
+    public void Collisions_begin_and_end_with_contact_points_on_the_collider_and_its_body_object()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        RigidBody body = null!;
+        ContactRecorder onBody = null!, onChild = null!;
+        t.Enter("Bump", _ =>
+        {
+            PhysicsScene.Ground();
+            var root = new SceneObject("Cart");
+            root.Transform.Position = new Vector3(0, 2, 0);
+            body = root.AddComponent(new RigidBody { Mass = 30f });
+            onBody = root.AddComponent(new ContactRecorder { Journal = journal, Label = "body" });
+            var wheel = new SceneObject("Wheel", root.Transform);
+            wheel.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+            wheel.AddComponent(new BoxCollider { Size = new Vector3(1, 0.4f, 1) });
+            onChild = wheel.AddComponent(new ContactRecorder { Journal = journal, Label = "wheel" });
+        });
+        t.Steps(60);
+        Assert.Contains("body:Began:Ground", journal);
+        Assert.Contains("wheel:Began:Ground", journal);
+        Assert.Equal(journal.IndexOf("wheel:Began:Ground") + 1, journal.IndexOf("body:Began:Ground"));
+        Assert.Contains("body:Staying:Ground", journal);
+        Assert.NotEmpty(onBody.LastContacts);
+        foreach (var c in onBody.LastContacts)
+        {
+            Assert.InRange(c.Point.Y, -0.05f, 0.05f);
+            Assert.InRange(MathF.Abs(c.Point.X), 0f, 0.55f);
+            Assert.True(Vector3.Distance(Vector3.UnitY, c.Normal) < 1e-3f, "the normal points away from the ground");
+            // At the first touch the body has sunk in by at most one step of its fall (about 5 m/s × 0.02 s).
+            Assert.InRange(c.Separation, -0.11f, 0.01f);
+        }
+
+        journal.Clear();
+        body.Position = new Vector3(0, 5, 0);
+        t.Steps(2);
+        Assert.Contains("wheel:Ended:Ground", journal);
+        Assert.Contains("body:Ended:Ground", journal);
+        Assert.DoesNotContain(journal, l => l.Contains("Staying", StringComparison.Ordinal) && journal.IndexOf(l) > journal.IndexOf("body:Ended:Ground"));
+    }
+
+    [Fact]
+    public void The_ground_side_hears_of_the_collision_with_the_normal_pointing_up_at_it_reversed()
+    {
+        using var t = new TestHost();
+        var normals = new List<Vector3>();
+        t.Enter("Ground side", _ =>
+        {
+            var ground = PhysicsScene.Ground();
+            ground.SceneObject.AddComponent(new NormalProbe { Normals = normals });
+            PhysicsScene.Crate("Crate", new Vector3(0, 1, 0));
+        });
+        t.Steps(40);
+        Assert.NotEmpty(normals);
+        Assert.All(normals, n => Assert.True(Vector3.Distance(-Vector3.UnitY, n) < 1e-3f));
+    }
+
+    private sealed class NormalProbe : Script
+    {
+        public List<Vector3> Normals = [];
+
+        protected internal override void OnCollisionBegan(Collision collision)
+        {
+            for (var i = 0; i < collision.ContactCount; i++)
+            {
+                Normals.Add(collision.GetContact(i).Normal);
+            }
+        }
+    }
+
+    private sealed class Swing : Script
+    {
+        public Transform Blade = null!;
+
+        protected internal override void OnFrame() => Blade.LocalPosition += new Vector3(0, 0, 0.05f);
+    }
+
+    [Fact]
+    public void A_child_trigger_moved_inside_its_body_finds_what_it_sweeps_into_and_the_body_keeps_its_mass()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        RigidBody holder = null!;
+        t.Enter("Blade", _ =>
+        {
+            PhysicsScene.StaticBox("Target", new Vector3(0, 1, 2), Vector3.One);
+            var body = new SceneObject("Holder");
+            body.Transform.Position = new Vector3(0, 1, 0);
+            body.AddComponent(new BoxCollider { Size = new Vector3(0.4f) });
+            holder = body.AddComponent(new RigidBody { Mass = 70f, IsKinematic = true });
+            var blade = new SceneObject("Blade", body.Transform);
+            blade.AddComponent(new BoxCollider { Size = new Vector3(0.1f, 0.1f, 0.6f), IsTrigger = true });
+            blade.AddComponent(new ContactRecorder { Journal = journal, Label = "blade" });
+            body.AddComponent(new Swing { Blade = blade.Transform });
+        });
+        t.Steps(10);
+        Assert.DoesNotContain("blade:Entered:Target", journal);
+        t.Steps(20);
+        Assert.Contains("blade:Entered:Target", journal);
+        Assert.Equal(70f, holder.Entry!.Body.Mass, 3);
+    }
+}
