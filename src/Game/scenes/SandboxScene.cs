@@ -55,6 +55,8 @@ internal sealed class SandboxScene : SceneBuilder
         // The trigger zone where the ramp runs out.
         var zone = Props.Solid("TriggerZone", null, Props.Cube, new Material("zone", MaterialKind.Transparent) { Color = ZoneIdle }, new Vector3(-5f, 1f, -2.5f), new Vector3(3f, 2f, 3f));
         zone.AddComponent(new BoxCollider { IsTrigger = true });
+        // A low kerb behind the zone keeps the ball inside it, so the zone stays lit.
+        Props.Solid("Kerb", null, Props.Cube, Palette.White, new Vector3(-5f, 0.3f, -4.3f), new Vector3(3.4f, 0.6f, 0.4f), isStatic: true).AddComponent<BoxCollider>();
         var label = new SceneObject("ZoneLabel");
         label.Transform.Position = new Vector3(-5f, 2.6f, -2.5f);
         var text = label.AddComponent(new Text3D { Text = "Zone: empty", FontSize = 30, CharacterSize = 0.012f, Color = Color.White });
