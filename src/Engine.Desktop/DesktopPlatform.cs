@@ -15,7 +15,7 @@ namespace ParkHeist.Engine.Desktop;
 /// The game's window: opens it, runs the host's frames in it, draws them, and plays their sound.
 /// Only one can be open at a time (raylib has one window per process).
 /// <para>Each turn of <see cref="Run(GameHost, Action{GameHost, int, double, float})"/>: the window's own requests (close, resize, F11, F12, a scene's
-/// resolution); the keyboard, mouse and touch screen into the host's input; <c>beforeFrame</c>; one
+/// resolution); the keyboard, mouse, touch screen and pad into the host's input; <c>beforeFrame</c>; one
 /// <see cref="GameHost.Frame"/>; sound; then the drawing: the 3D view (<see cref="Rendering.SceneRenderer"/>),
 /// the retained UI, the immediate GUI, and screenshots. While the window has lost focus (and <see cref="DesktopOptions.PauseWhenUnfocused"/>
 /// is on) input is let go, sound pauses and no frames run, so the game stands still without its time

@@ -12,12 +12,12 @@ internal interface IInputDevice
     void Poll(InputState input);
 
     /// <summary>Forgets what is held (the window lost focus and the host released everything).</summary>
-    void Forget();
+    void Forget(InputState input);
 }
 
 /// <summary>
-/// Reads the keyboard, mouse and touch screen into <see cref="InputState"/> once a frame, as events: only
-/// changes are queued, so the engine's own edges (went down, went up) stay exact.
+/// Reads the keyboard, mouse, touch screen and first pad into <see cref="InputState"/> once a frame, as
+/// events: only changes are queued, so the engine's own edges (went down, went up) stay exact.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -25,8 +25,7 @@ internal sealed class DesktopInput
 
     public DesktopInput()
     {
-        // A gamepad is one more device in this list once pads are supported.
-        _devices = [Keyboard, new MouseDevice(), new TouchDevice()];
+        _devices = [Keyboard, new MouseDevice(), new TouchDevice(), new PadDevice(new RaylibPad(0))];
     }
 
     public KeyboardDevice Keyboard { get; } = new();
@@ -39,13 +38,13 @@ internal sealed class DesktopInput
         }
     }
 
-    /// <summary>Lets go of every key, button and finger, in the engine and in the devices' memory.</summary>
+    /// <summary>Lets go of every key, button, finger and pad input, in the engine and in the devices' memory.</summary>
     public void ReleaseAll(InputState input)
     {
         input.ReleaseAll();
         for (var i = 0; i < _devices.Length; i++)
         {
-            _devices[i].Forget();
+            _devices[i].Forget(input);
         }
     }
 }
@@ -100,7 +99,7 @@ internal sealed class KeyboardDevice : IInputDevice
         }
     }
 
-    public void Forget() => Array.Clear(_down);
+    public void Forget(InputState input) => Array.Clear(_down);
 }
 
 /// <summary>
@@ -168,7 +167,7 @@ internal sealed class MouseDevice : IInputDevice
     }
 
     /// <summary>Also gives the cursor back, so the player can use the desktop while the game waits.</summary>
-    public void Forget()
+    public void Forget(InputState input)
     {
         Array.Clear(_down);
         if (_locked)
@@ -221,7 +220,7 @@ internal sealed class TouchDevice : IInputDevice
         }
     }
 
-    public void Forget() => _count = 0;
+    public void Forget(InputState input) => _count = 0;
 
     private int IndexOf(int id)
     {

@@ -174,6 +174,14 @@ public sealed class InputState
         {
             QueueTouch(t.Id, t.Position, false);
         }
+        for (var b = 1; b < (int)PadButton.Count; b++)
+        {
+            if (_padDown[b])
+            {
+                QueuePadButton((PadButton)b, false);
+            }
+        }
+        Array.Clear(_pendingAxes);
     }
 
     /// <summary>Applies the queued events; called by the host at the start of each frame.</summary>
