@@ -1,6 +1,6 @@
 using ParkHeist.Bench;
 
-// Every figure the benches can measure so far; each is a median over repeated runs.
+// Every figure the benches can measure; each is a median over repeated runs. The window figures come last and need a display.
 Console.WriteLine("ParkHeist benchmarks (Release build recommended: dotnet run -c Release --project bench)");
 Console.WriteLine();
 EngineBenchmarks.FrameLoop();
@@ -9,3 +9,4 @@ GameBenchmarks.WeaponCatalogue();
 KitBenchmarks.ConsoleOverLongLog();
 SceneBenchmarks.HeadlessScenes();
 PhysicsBenchmarks.Run();
+WindowBenchmarks.Run();
