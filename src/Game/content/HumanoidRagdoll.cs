@@ -48,20 +48,20 @@ public sealed class HumanoidRagdoll
         for (var i = 0; i < bodies.Length; i++)
         {
             var bone = rig.Bones[i].SceneObject;
-            var spec = Specs[i];
-            switch (spec.Shape)
+            var limb = Specs[i];
+            switch (limb.Shape)
             {
                 case Shape.Box:
-                    bone.AddComponent(new BoxCollider { Center = spec.Center, Size = spec.Size });
+                    bone.AddComponent(new BoxCollider { Center = limb.Center, Size = limb.Size });
                     break;
                 case Shape.Sphere:
-                    bone.AddComponent(new SphereCollider { Center = spec.Center, Radius = spec.Size.X });
+                    bone.AddComponent(new SphereCollider { Center = limb.Center, Radius = limb.Size.X });
                     break;
                 default:
-                    bone.AddComponent(new CapsuleCollider { Center = spec.Center, Radius = spec.Size.X, Height = spec.Size.Y });
+                    bone.AddComponent(new CapsuleCollider { Center = limb.Center, Radius = limb.Size.X, Height = limb.Size.Y });
                     break;
             }
-            bodies[i] = bone.AddComponent(new RigidBody { Mass = spec.Mass, Drag = 0.1f, AngularDrag = 3f, CollisionGroup = group });
+            bodies[i] = bone.AddComponent(new RigidBody { Mass = limb.Mass, Drag = 0.1f, AngularDrag = 3f, CollisionGroup = group });
         }
 
         var joints = new Joint[bodies.Length - 1];
