@@ -10,6 +10,7 @@ namespace ParkHeist.Engine.Scenes;
 internal sealed class MessageDispatcher
 {
     private readonly Dictionary<(Type Type, string Name), MethodInfo?> _cache = [];
+    private readonly Dictionary<MethodInfo, Type?> _parameterTypes = [];
     private readonly GameHost _host;
     private readonly object?[] _oneArgument = new object?[1];
 
@@ -39,14 +40,14 @@ internal sealed class MessageDispatcher
             }
             try
             {
-                var parameters = method.GetParameters();
-                if (parameters.Length == 0)
+                var parameterType = _parameterTypes[method];
+                if (parameterType is null)
                 {
                     method.Invoke(c, null);
                 }
                 else
                 {
-                    _oneArgument[0] = Convert(argument, parameters[0].ParameterType);
+                    _oneArgument[0] = Convert(argument, parameterType);
                     method.Invoke(c, _oneArgument);
                     _oneArgument[0] = null;
                 }
@@ -97,6 +98,11 @@ internal sealed class MessageDispatcher
             }
         }
         _cache[(type, name)] = found;
+        if (found is not null)
+        {
+            var parameters = found.GetParameters();
+            _parameterTypes[found] = parameters.Length == 0 ? null : parameters[0].ParameterType;
+        }
         return found;
     }
 
