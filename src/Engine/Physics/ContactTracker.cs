@@ -105,7 +105,9 @@ internal sealed class ContactTracker
 
     private void VisitContact(ref ContactData contact)
     {
-        if ((contact.UsageMask & ContactData.MaskContactAll) == 0)
+        // Bits 4 to 7 mark points the last solve used even if they broke within the step; a sliding
+        // body's points do, so counting only the live bits would lose its staying contact.
+        if ((contact.UsageMask & (ContactData.MaskContactAll | (ContactData.MaskContactAll << 4))) == 0)
         {
             return;
         }
@@ -125,10 +127,10 @@ internal sealed class ContactTracker
         var towardA = pair.A == c1 ? -1f : 1f;
         var p1 = contact.Body1.Data.Position;
         var p2 = contact.Body2.Data.Position;
-        AddPoint(pair, ref contact.Contact0, contact.UsageMask & ContactData.MaskContact0, p1, p2, towardA);
-        AddPoint(pair, ref contact.Contact1, contact.UsageMask & ContactData.MaskContact1, p1, p2, towardA);
-        AddPoint(pair, ref contact.Contact2, contact.UsageMask & ContactData.MaskContact2, p1, p2, towardA);
-        AddPoint(pair, ref contact.Contact3, contact.UsageMask & ContactData.MaskContact3, p1, p2, towardA);
+        AddPoint(pair, ref contact.Contact0, contact.UsageMask & (ContactData.MaskContact0 | (ContactData.MaskContact0 << 4)), p1, p2, towardA);
+        AddPoint(pair, ref contact.Contact1, contact.UsageMask & (ContactData.MaskContact1 | (ContactData.MaskContact1 << 4)), p1, p2, towardA);
+        AddPoint(pair, ref contact.Contact2, contact.UsageMask & (ContactData.MaskContact2 | (ContactData.MaskContact2 << 4)), p1, p2, towardA);
+        AddPoint(pair, ref contact.Contact3, contact.UsageMask & (ContactData.MaskContact3 | (ContactData.MaskContact3 << 4)), p1, p2, towardA);
     }
 
     private static void AddPoint(Pair pair, ref ContactData.Contact c, uint used, JVector body1, JVector body2, float towardA)

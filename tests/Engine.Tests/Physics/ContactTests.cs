@@ -179,4 +179,25 @@ public class ContactTests
         Assert.Contains("blade:Entered:Target", journal);
         Assert.Equal(70f, holder.Entry!.Body.Mass, 3);
     }
+
+    [Fact]
+    public void A_crate_sliding_fast_along_the_ground_stays_in_contact_every_step()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        RigidBody crate = null!;
+        t.Enter("Slide", _ =>
+        {
+            PhysicsScene.Ground();
+            crate = PhysicsScene.Crate("Crate", new Vector3(-10, 0.5f, 0));
+            crate.SceneObject.AddComponent(new ContactRecorder { Journal = journal, Label = "crate" });
+        });
+        t.Steps(10);
+        crate.Velocity = new Vector3(8, 0, 0);
+        journal.Clear();
+        t.Steps(10);
+        Assert.True(crate.Velocity.X > 1f, "still sliding");
+        Assert.Equal(10, journal.Count(j => j == "crate:Staying:Ground"));
+        Assert.DoesNotContain("crate:Ended:Ground", journal);
+    }
 }

@@ -1,0 +1,105 @@
+using System.Numerics;
+using ParkHeist.Engine.Input;
+using ParkHeist.Engine.Physics;
+using ParkHeist.Engine.Rendering;
+using ParkHeist.Engine.Scenes;
+using ParkHeist.Engine.Ui;
+
+namespace ParkHeist.Game;
+
+/// <summary>
+/// What every scene with the player builds the same way: the settings carrier, the orbit camera rig,
+/// the player character with its body, and the touch controls it reads.
+/// </summary>
+public static class PlayerKit
+{
+    public const string RigName = "Free Look Camera Rigmyused";
+
+    /// <summary>A <see cref="Settings"/> with the desktop's held keys: shift walks, C crouches, R reloads.</summary>
+    public static Settings Settings()
+    {
+        var settings = new SceneObject("Settings").AddComponent<Settings>();
+        settings.resolutions = [new ScreenResolution { width = 1280, height = 720 }];
+        settings.customInput.KEY_TOGGLE_RUN_WALK = Key.LeftShift;
+        settings.customInput.KEY_TOGGLE_CROUCH = Key.C;
+        settings.customInput.KEY_RELOAD = Key.R;
+        settings.customInput.KEY_TRY_ATTACK = Key.Space;
+        settings.customInput.KEY_TOGGLE_VIEW = Key.V;
+        settings.customInput.KEY_JUMP = Key.J;
+        return settings;
+    }
+
+    /// <summary>The rig root with its three parts, a pivot at shoulder height and the main camera behind it.</summary>
+    public static SceneObject CameraRig(Vector3 position, VirtualJoystick look, float cameraDistance = 4.2f)
+    {
+        var rig = new SceneObject(RigName);
+        rig.Transform.Position = position;
+        // LookRig first: the rope flight switches off the rig's first script.
+        rig.AddComponent(new LookRig { JS2 = look, moveSpeed = 8f });
+        rig.AddComponent<ClipGuard>();
+        rig.AddComponent(new Urbo_CameraOrbit
+        {
+            minSizeCrossfire = 34f,
+            maxSizeCrossfire = 52f,
+            reticuleSize = 34f,
+            camera_PositionOffset_normal = 0.5f,
+            camera_PositionOffset_aiming = 1.2f,
+        });
+        var pivot = new SceneObject("Pivot", rig.Transform);
+        pivot.Transform.LocalPosition = new Vector3(0.6f, 1.6f, 0f);
+        var camera = new SceneObject("Main Camera", pivot.Transform) { Tag = Camera.MainCameraTag };
+        camera.Transform.LocalPosition = new Vector3(0f, 0f, -cameraDistance);
+        camera.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.1f });
+        return rig;
+    }
+
+    /// <summary>The movement stick at the lower left, the look stick at the lower right, the aim button above it.</summary>
+    public static (VirtualJoystick Move, VirtualJoystick Look, ScreenButton Aim) Controls(Transform canvas)
+    {
+        var move = new SceneObject("JS", canvas).AddComponent(new VirtualJoystick { Role = StickRole.Movement });
+        move.Rect.Place(new Vector2(0f, 1f), new Vector2(60f, -60f), new Vector2(220f, 220f), new Vector2(0f, 1f));
+        var look = new SceneObject("JS2", canvas).AddComponent(new VirtualJoystick { Role = StickRole.Look });
+        look.Rect.Place(new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(220f, 220f), new Vector2(1f, 1f));
+        var aim = new SceneObject("btnaim", canvas).AddComponent(new ScreenButton { Label = "Aim" });
+        aim.Rect.Place(new Vector2(1f, 1f), new Vector2(-120f, -320f), new Vector2(110f, 110f), new Vector2(1f, 1f));
+        aim.BoundKeys.Add(Key.Q);
+        aim.BoundPadButtons.Add(PadButton.LeftTrigger);
+        return (move, look, aim);
+    }
+
+    /// <summary>
+    /// The player: a humanoid tagged "Player" on an upright capsule body, holding eight slots with the
+    /// current one bare-handed, so creation marks the listed slots with id 0.
+    /// </summary>
+    public static Urbo_Controller Player(string name, Vector3 position, VirtualJoystick move, VirtualJoystick look, ScreenButton? aim)
+    {
+        var player = Characters.Humanoid(name, null, Characters.Default);
+        player.Tag = "Player";
+        player.Transform.Position = position;
+        player.AddComponent(new RigidBody { Mass = 70f, FreezeRotation = true });
+        player.AddComponent(new CapsuleCollider { Center = new Vector3(0f, 0.9f, 0f), Radius = 0.3f, Height = 1.8f, Friction = 0f });
+        var animator = player.GetComponent<Engine.Animation.Animator>()!;
+        var slots = new WeaponSystemSetup.Weapon_Slot[8];
+        for (var k = 0; k < slots.Length; k++)
+        {
+            slots[k] = new WeaponSystemSetup.Weapon_Slot
+            {
+                SLOT = (WeaponSystemSetup.Weapon_Slots)k,
+                NAME_WEAPON = ((WeaponSystemSetup.Weapon_Slots)k).ToString(),
+                HAS_AMMO = 240,
+                AMMO_IN_CLIP = 30,
+            };
+        }
+        var controller = player.AddComponent(new Urbo_Controller
+        {
+            a = animator,
+            upperBodyChain = HumanoidRig.Of(player).UpperBodyChain,
+            weapons = new WeaponSystemSetup { slots = slots, currentSlot = WeaponSystemSetup.Weapon_Slots.UNARMED, lastSlot = WeaponSystemSetup.Weapon_Slots.UNARMED },
+            JS = move,
+            JS2 = look,
+            btnaim = aim,
+        });
+        aim?.PressHandlers.Add(new UiHandler(controller, nameof(Urbo_Controller.aimpressed)));
+        return controller;
+    }
+}

@@ -1,0 +1,120 @@
+using ParkHeist.Engine.Facades;
+using ParkHeist.Engine.Mathematics;
+using ParkHeist.Engine.Rendering;
+using ParkHeist.Engine.Scenes;
+using ParkHeist.Engine.Ui;
+using Slots = ParkHeist.Game.WeaponSystemSetup.Weapon_Slots;
+
+namespace ParkHeist.Game;
+
+/// <summary>
+/// The camera rig's link to the player: owns the aiming offset of the camera distance and draws the
+/// reticle, whose look follows what the aim probe rests on.
+/// </summary>
+public class Urbo_CameraOrbit : Script
+{
+    public float maxSizeCrossfire;
+    public float reticuleSize;
+    public float minSizeCrossfire;
+    public float crosshairSmoothTime;
+    public float speed_offsetChange;
+    public float camera_PositionOffset_normal;
+    public float camera_PositionOffset_aiming;
+    public float cameraPositionOffset_current;
+    public Texture2D? reticule;
+    public float crosshairAnimSpeed;
+    public Crosshair crosshair;
+    public bool crosshairUrbo;
+    public float g;
+    public float i;
+    private Urbo_Controller owner = null!;
+#pragma warning disable CS0169, IDE0051 // kept for the player's own health display
+    private HealthSystem? howner;
+#pragma warning restore CS0169, IDE0051
+    private ClipGuard powner = null!;
+    private LookRig ipowner = null!;
+
+    public Urbo_CameraOrbit()
+    {
+        crosshairSmoothTime = 0.06f;
+        speed_offsetChange = 15f;
+    }
+
+    public struct Crosshair
+    {
+        public Texture2D? aim;
+        public Texture2D? aim_Enemy;
+    }
+
+    /// <summary>The player's announcement: link the rig's three parts to it.</summary>
+    public void OnPlayerSpawn(SceneObject player)
+    {
+        cameraPositionOffset_current = camera_PositionOffset_normal;
+        owner = player.GetComponent<Urbo_Controller>()!;
+        owner.c = this;
+        powner = GetComponent<ClipGuard>()!;
+        powner.p = this;
+        ipowner = GetComponent<LookRig>()!;
+        ipowner.z = owner;
+    }
+
+    protected override void OnFrame()
+    {
+        var weapons = owner.weapons;
+        var info = weapons.slots[(int)weapons.currentSlot].WEAPON_INFO;
+        var aimTag = weapons.aimTag;
+        if (crosshairUrbo)
+        {
+            if (aimTag == "Enemy")
+            {
+                reticule = info.crosshairUrboEnemy;
+            }
+            else if (aimTag == "Ragdoll")
+            {
+                reticule = owner.targetIsDeathNow ? info.crosshairDeath : info.crosshairRagdoll;
+            }
+            else
+            {
+                reticule = info.crosshairUrbo;
+            }
+            return;
+        }
+
+        // The heavy weapon's reticle does not kick.
+        var size = weapons.IS_ATTACKING && weapons.currentSlot != Slots.HEAVY ? maxSizeCrossfire : minSizeCrossfire;
+        reticuleSize = GameMath.SmoothDamp(reticuleSize, size, ref crosshairAnimSpeed, crosshairSmoothTime, float.PositiveInfinity, Clock.DeltaTime);
+        if (aimTag == "spideywall")
+        {
+            reticule = info.crosshairEnemy;
+        }
+        else if (aimTag == "Ragdoll")
+        {
+            reticule = owner.targetIsDeathNow ? info.crosshairDeath : info.crosshairRagdoll;
+        }
+        else
+        {
+            reticule = info.crosshair;
+        }
+    }
+
+    protected override void OnGuiPass()
+    {
+        // The square is taken before this pass moves it, so it trails the size by one pass.
+        var rect = new ScreenRect(g, i, reticuleSize, reticuleSize);
+        if (!(owner.aimingWeightControl > 0.95f))
+        {
+            return;
+        }
+        float w = Screen.Width;
+        float hgt = Screen.Height;
+        g = (w - reticuleSize) * 0.5f;
+        i = (hgt - reticuleSize) * 0.5f;
+        // The heavy weapon fires off-centre, left and low; the reticle sits where its shot goes.
+        if (owner.weapons.currentSlot == Slots.HEAVY)
+        {
+            g += w * -0.0375f;
+            i += hgt * 0.0625f;
+        }
+        Gui.DrawTexture(rect, reticule);
+    }
+}

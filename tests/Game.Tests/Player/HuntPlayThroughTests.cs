@@ -1,0 +1,106 @@
+using System.Numerics;
+using ParkHeist.Engine.Input;
+using ParkHeist.Engine.Mathematics;
+using ParkHeist.Engine.Ui;
+
+namespace ParkHeist.Game.Tests.Player;
+
+[Collection("Player")]
+public class HuntPlayThroughTests
+{
+    private static int ReticlesDrawn(GameFixture game, Urbo_CameraOrbit orbit)
+    {
+        var n = 0;
+        foreach (var command in game.Host.Gui.DrawList.Commands)
+        {
+            if (command.Kind == UiDrawKind.Texture && command.Texture is not null && command.Texture == orbit.reticule)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    private static void Tap(GameFixture game, Key key)
+    {
+        game.Host.Input.QueueKey(key, true);
+        game.Frames();
+        game.Host.Input.QueueKey(key, false);
+        game.Frames();
+    }
+
+    [Fact]
+    public void The_player_walks_in_the_cameras_frame_looks_and_aims()
+    {
+        using var game = new GameFixture(SceneNames.Hunt);
+        game.Frames(2);
+        var player = game.Get<Urbo_Controller>("Local_Player");
+        var rig = game.Object(PlayerKit.RigName);
+        var lookRig = rig.GetComponent<LookRig>()!;
+        var orbit = rig.GetComponent<Urbo_CameraOrbit>()!;
+        var look = game.Get<VirtualJoystick>("JS2");
+        var move = game.Get<VirtualJoystick>("JS");
+        Assert.Same(orbit, player.c);
+
+        // The look stick turns the rig and pitches the view.
+        look.Hold(1f, -0.4f);
+        game.Frames(40);
+        look.Hold(0f, 0f);
+        game.Frames(20);
+        Assert.InRange(lookRig.lookAngle, 40f, 60f);
+        Assert.Equal(50f, player.V_LookAngle); // looking down, held at the threshold
+        Assert.Equal(0f, GameMath.Angle(GameMath.Euler(50f, 0f, 0f), rig.Transform.GetChild(0).LocalRotation), 2);
+
+        // The movement stick walks the player along the camera's heading, facing it while aiming.
+        var heading = rig.Transform.Forward;
+        var start = player.Transform.Position;
+        move.Hold(0f, 1f);
+        game.Frames(30);
+        move.Hold(0f, 0f);
+        var walked = PlayerStage.Flat(player.Transform.Position - start);
+        Assert.True(walked.Length() > 1f, $"walked {walked}");
+        Assert.True(Vector3.Dot(Vector3.Normalize(walked), heading) > 0.98f, $"walked {walked}, heading {heading}");
+        Assert.True(Vector3.Dot(player.Transform.Forward, heading) > 0.999f);
+
+        // The aim toggle: the key bound to the aim button lowers the weapon, and again raises it.
+        Assert.True(player.myaim);
+        Assert.Equal(1, ReticlesDrawn(game, orbit));
+        Tap(game, Key.Q);
+        Assert.False(player.myaim);
+        game.Frames(15);
+        Assert.Equal(0f, player.aimingWeightControl);
+        Assert.Equal(0, ReticlesDrawn(game, orbit));
+        Tap(game, Key.Q);
+        Assert.True(player.myaim);
+        Assert.InRange(player.aimingWeightControl, 0.05f, 0.95f); // blending in
+        Assert.Equal(0, ReticlesDrawn(game, orbit));
+        game.Frames(15);
+        Assert.Equal(1f, player.aimingWeightControl);
+        Assert.Equal(1, ReticlesDrawn(game, orbit));
+        Assert.Same(Urbo_Weapons.Load_Reticule("Handgun Aim"), orbit.reticule);
+    }
+
+    [Fact]
+    public void A_target_given_lethal_damage_falls_as_a_ragdoll_is_counted_and_removed()
+    {
+        using var game = new GameFixture(SceneNames.Hunt);
+        game.Frames(2);
+        Assert.Equal(5, game.Host.FindAllWithTag("Enemy").Length);
+        var target = game.Object("Bruno");
+        var ragdoll = target.GetComponent<ToRagdollTest>()!.ragdollObject;
+        Assert.False(ragdoll.ActiveInHierarchy);
+
+        target.Deliver("Damage", 100);
+        game.Frames(2);
+        Assert.True(target.GetComponent<HealthSystem>()!.dead);
+        Assert.True(ragdoll.ActiveInHierarchy);
+        Assert.Equal("1", game.Get<ScreenText>("lbltotalkilled").Text);
+
+        game.Frames(142); // 2.4 s after the death
+        Assert.True(target.IsAlive);
+        game.Frames(8);
+        Assert.False(target.IsAlive);
+        Assert.Null(game.Host.Find("Bruno"));
+        Assert.Equal(5 - 1, game.Host.FindAllWithTag("Enemy").Length);
+    }
+}
