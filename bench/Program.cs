@@ -8,5 +8,6 @@ EngineBenchmarks.StoreWrites();
 GameBenchmarks.WeaponCatalogue();
 KitBenchmarks.ConsoleOverLongLog();
 SceneBenchmarks.HeadlessScenes();
+HuntBenchmarks.PlayerAndTargets();
 PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
