@@ -25,16 +25,7 @@ public static class Backdrops
     public static void Park(out SceneObject root)
     {
         root = new SceneObject("Backdrop");
-        var world = Engine.GameHost.Current.World;
-        world.FogEnabled = true;
-        world.FogColor = new Color(0.78f, 0.88f, 0.96f);
-        world.FogStart = 35f;
-        world.FogEnd = 140f;
-        world.AmbientColor = new Color(0.42f, 0.45f, 0.5f);
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = GameMath.Euler(50f, -35f, 0f);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.95f, 0.85f), Intensity = 1.1f, CastsShadows = true });
+        Outdoors.Daylight(new Color(0.78f, 0.88f, 0.96f), 35f, 140f, new Color(0.42f, 0.45f, 0.5f), new Vector3(50f, -35f, 0f), new Color(1f, 0.95f, 0.85f));
 
         var t = root.Transform;
         Props.Solid("Ground", t, Props.Plane, Palette.Grass, Vector3.Zero, new Vector3(220, 1, 220), isStatic: true);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Physics;
 using ParkHeist.Engine.Rendering;
 using ParkHeist.Engine.Scenes;
@@ -43,16 +42,7 @@ internal sealed class HuntScene : SceneBuilder
 
     private static void BuildWorld()
     {
-        var world = Engine.GameHost.Current.World;
-        world.FogEnabled = true;
-        world.FogColor = new Color(0.74f, 0.8f, 0.7f);
-        world.FogStart = 30f;
-        world.FogEnd = 120f;
-        world.AmbientColor = new Color(0.4f, 0.42f, 0.36f);
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = GameMath.Euler(45f, -30f, 0f);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.93f, 0.8f), Intensity = 1.1f, CastsShadows = true });
+        Outdoors.Daylight(new Color(0.74f, 0.8f, 0.7f), 30f, 120f, new Color(0.4f, 0.42f, 0.36f), new Vector3(45f, -30f, 0f), new Color(1f, 0.93f, 0.8f));
 
         var ground = new SceneObject("HuntGround").Transform;
         Props.Solid("Ground", ground, Props.Plane, new Color(0.36f, 0.5f, 0.24f), Vector3.Zero, new Vector3(200, 1, 200), isStatic: true);

@@ -26,16 +26,7 @@ internal sealed class SandboxScene : SceneBuilder
 
     public override void Build(Scene scene)
     {
-        var world = Engine.GameHost.Current.World;
-        world.FogEnabled = true;
-        world.FogColor = new Color(0.78f, 0.86f, 0.94f);
-        world.FogStart = 30f;
-        world.FogEnd = 120f;
-        world.AmbientColor = new Color(0.42f, 0.45f, 0.5f);
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = GameMath.Euler(50f, -30f, 0f);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.95f, 0.86f), Intensity = 1.1f, CastsShadows = true });
+        Outdoors.Daylight(new Color(0.78f, 0.86f, 0.94f), 30f, 120f, new Color(0.42f, 0.45f, 0.5f), new Vector3(50f, -30f, 0f), new Color(1f, 0.95f, 0.86f));
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 6.5f, -13f);
