@@ -95,4 +95,78 @@ public static class SoundSynth
     }
 
     private static short ToSample(float value) => (short)(Math.Clamp(value, -1f, 1f) * 32767f);
+
+    private static SoundClip? _pistolShot;
+    private static SoundClip? _smgShot;
+    private static SoundClip? _shotgunShot;
+    private static SoundClip? _rifleShot;
+    private static SoundClip? _swordSwing;
+    private static SoundClip? _reload;
+    private static SoundClip? _rocketLaunch;
+    private static SoundClip? _explosion;
+
+    /// <summary>A sharp crack with a short body, for the pistol.</summary>
+    public static SoundClip PistolShot => _pistolShot ??= Bang("pistol shot", 0.22f, crack: 0.9f, body: 0.5f, bodyHz: 160f, decay: 28f, seed: 21);
+
+    /// <summary>A lighter, shorter crack, for rapid fire.</summary>
+    public static SoundClip SubmachinegunShot => _smgShot ??= Bang("submachine gun shot", 0.12f, crack: 0.8f, body: 0.35f, bodyHz: 190f, decay: 45f, seed: 22);
+
+    /// <summary>A heavy boom with a long tail.</summary>
+    public static SoundClip ShotgunShot => _shotgunShot ??= Bang("shotgun shot", 0.45f, crack: 0.9f, body: 0.8f, bodyHz: 90f, decay: 12f, seed: 23);
+
+    /// <summary>A hard crack between pistol and shotgun.</summary>
+    public static SoundClip RifleShot => _rifleShot ??= Bang("rifle shot", 0.3f, crack: 1f, body: 0.6f, bodyHz: 130f, decay: 20f, seed: 24);
+
+    /// <summary>A falling swish of air.</summary>
+    public static SoundClip SwordSwing => _swordSwing ??= Sweep("sword swing", 0.25f, fromCut: 0.35f, toCut: 0.05f, volume: 0.5f, seed: 25);
+
+    /// <summary>A clip out, a clip in and a slide: three metal clicks.</summary>
+    public static SoundClip Reload => _reload ??= Concat("reload",
+        Tone("r1", 0.06f, 2100f, 0.45f, 80f), Silence(0.18f), Tone("r2", 0.07f, 1700f, 0.5f, 70f), Silence(0.1f), Tone("r3", 0.09f, 1200f, 0.5f, 50f));
+
+    /// <summary>A rising whoosh, the rocket leaving the tube.</summary>
+    public static SoundClip RocketLaunch => _rocketLaunch ??= Sweep("rocket launch", 0.7f, fromCut: 0.02f, toCut: 0.3f, volume: 0.8f, seed: 26);
+
+    /// <summary>A deep roar that rolls away.</summary>
+    public static SoundClip Explosion => _explosion ??= Bang("explosion", 1.4f, crack: 0.7f, body: 1f, bodyHz: 45f, decay: 3.5f, seed: 27);
+
+    // White noise for the crack over a falling low sine for the body, both dying away.
+    private static SoundClip Bang(string name, float seconds, float crack, float body, float bodyHz, float decay, int seed)
+    {
+        var random = new Random(seed);
+        var n = (int)(seconds * Rate);
+        var samples = new short[n];
+        float low = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)Rate;
+            var white = (float)((random.NextDouble() * 2) - 1);
+            low += (white - low) * 0.08f;
+            var crackPart = white * crack * MathF.Exp(-decay * 4f * t);
+            var hz = bodyHz * (1f + MathF.Exp(-20f * t));
+            var bodyPart = ((MathF.Sin(2f * MathF.PI * hz * t) * 0.6f) + (low * 2f)) * body * MathF.Exp(-decay * t);
+            samples[i] = ToSample((crackPart + bodyPart) * MathF.Min(1f, t * 2000f));
+        }
+        return new SoundClip(name, samples, Rate);
+    }
+
+    // Noise through a one-pole filter whose cut-off slides, shaped by a rise and fall.
+    private static SoundClip Sweep(string name, float seconds, float fromCut, float toCut, float volume, int seed)
+    {
+        var random = new Random(seed);
+        var n = (int)(seconds * Rate);
+        var samples = new short[n];
+        float low = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var f = i / (float)n;
+            var white = (float)((random.NextDouble() * 2) - 1);
+            low += (white - low) * (fromCut + ((toCut - fromCut) * f));
+            var envelope = MathF.Sin(MathF.PI * MathF.Sqrt(f));
+            samples[i] = ToSample(low * 3f * envelope * volume);
+        }
+        return new SoundClip(name, samples, Rate);
+    }
+
+    private static SoundClip Silence(float seconds) => new("silence", new short[(int)(seconds * Rate)], Rate);
 }

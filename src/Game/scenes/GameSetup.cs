@@ -11,6 +11,7 @@ public static class GameSetup
 
     public static void Install(GameHost host)
     {
+        WeaponContent.Register(host.Assets);
         foreach (var builder in SceneList())
         {
             host.SceneManager.Register(builder);
