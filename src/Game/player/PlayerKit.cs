@@ -102,4 +102,59 @@ public static class PlayerKit
         aim?.PressHandlers.Add(new UiHandler(controller, nameof(Urbo_Controller.aimpressed)));
         return controller;
     }
+
+    /// <summary>The weapon buttons of <see cref="WeaponControls"/>, the reload text, the purchase prompt and the HUD.</summary>
+    public sealed record WeaponUi(ScreenButton Fire, ScreenButton Reload, ScreenButton Weapon, ScreenButton Sword, ScreenButton Buy, ScreenText ReloadText, BulletPurchasePrompt Prompt, WeaponHud Hud);
+
+    /// <summary>
+    /// The fire, reload, weapon, sword and buy buttons round the aim button, bound to the player; the
+    /// "lblreload" text, the bullet purchase prompt and the weapon HUD. The sword button shows only
+    /// with the sword; its press belongs to the melee actions.
+    /// </summary>
+    public static WeaponUi WeaponControls(Transform canvas, Urbo_Controller player)
+    {
+        var fire = Button(canvas, "btnshoot", "Fire", new Vector2(-250f, -290f), 130f, Key.Space, PadButton.RightTrigger);
+        fire.PressHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.firepressed)));
+        fire.ReleaseHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.firereleased)));
+        var reload = Button(canvas, "btnreload", "Reload", new Vector2(-395f, -250f), 90f, Key.R, PadButton.West);
+        reload.PressHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.reloadpressed)));
+        reload.ReleaseHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.reloadreleased)));
+        var weapon = Button(canvas, "btnweapon", "Weapon", new Vector2(-120f, -450f), 90f, Key.Tab, PadButton.North);
+        weapon.PressHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.changeweapon)));
+        var sword = Button(canvas, "btnsword", "Sword", new Vector2(-250f, -440f), 100f, null, null);
+        sword.SceneObject.SetActive(false);
+        var buy = Button(canvas, "btnbuy", "Buy", new Vector2(-395f, -370f), 80f, Key.B, null);
+        buy.PressHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.buypressed)));
+        buy.ReleaseHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.reloadreleased)));
+
+        var text = new SceneObject("lblreload", canvas).AddComponent(new ScreenText
+        {
+            FontSize = 30f,
+            Color = new Color(1f, 0.85f, 0.3f),
+            ViewportPosition = new Vector2(0.5f, 0.38f),
+        });
+        var prompt = BulletPurchasePrompt.Build(canvas, player);
+        var hud = WeaponHud.Build(canvas, player);
+
+        player.btnshoot = fire;
+        player.btnreload = reload;
+        player.btnweapon = weapon;
+        player.btnsword = sword;
+        return new WeaponUi(fire, reload, weapon, sword, buy, text, prompt, hud);
+    }
+
+    private static ScreenButton Button(Transform canvas, string name, string label, Vector2 position, float size, Key? key, PadButton? pad)
+    {
+        var button = new SceneObject(name, canvas).AddComponent(new ScreenButton { Label = label });
+        button.Rect.Place(new Vector2(1f, 1f), position, new Vector2(size, size), new Vector2(1f, 1f));
+        if (key is { } k)
+        {
+            button.BoundKeys.Add(k);
+        }
+        if (pad is { } p)
+        {
+            button.BoundPadButtons.Add(p);
+        }
+        return button;
+    }
 }

@@ -14,7 +14,7 @@ internal sealed class PlayerStage : IDisposable
 {
     private readonly HostFixture _h = new();
 
-    public PlayerStage(float friction = 0.5f, Action? more = null)
+    public PlayerStage(float friction = 0.5f, Action? more = null, bool weaponUi = false, Action<Urbo_Controller>? arm = null)
     {
         _h.Host.SceneManager.Register(new Stage(() =>
         {
@@ -27,6 +27,11 @@ internal sealed class PlayerStage : IDisposable
             (Move, Look, Aim) = PlayerKit.Controls(canvas.Transform);
             Rig = PlayerKit.CameraRig(Vector3.Zero, Look);
             Controller = PlayerKit.Player("Hero", Vector3.Zero, Move, Look, Aim);
+            if (weaponUi)
+            {
+                Ui = PlayerKit.WeaponControls(canvas.Transform, Controller);
+            }
+            arm?.Invoke(Controller);
             more?.Invoke();
         }));
         Assert.True(_h.Host.SceneManager.SwitchNow("Stage"));
@@ -37,6 +42,9 @@ internal sealed class PlayerStage : IDisposable
     public Urbo_Controller Controller { get; private set; } = null!;
 
     public SceneObject Rig { get; private set; } = null!;
+
+    /// <summary>The weapon buttons, reload text, purchase prompt and HUD, when the stage was made with them.</summary>
+    public PlayerKit.WeaponUi Ui { get; private set; } = null!;
 
     public VirtualJoystick Move { get; private set; } = null!;
 

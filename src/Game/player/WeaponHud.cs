@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Numerics;
+using ParkHeist.Engine.Scenes;
+using ParkHeist.Engine.Ui;
+
+namespace ParkHeist.Game;
+
+/// <summary>The held weapon's icon and its clip and reserve counts, as "clip / reserve".</summary>
+public class WeaponHud : Script
+{
+    public Urbo_Controller? player;
+    public UiImage? icon;
+    public TextLabel? counts;
+
+    // Last shown values, so the text is only rebuilt when a count changes.
+    private int shownClip = -1;
+    private int shownReserve = -1;
+
+    protected override void OnAfterFrame()
+    {
+        if (player is null || player.weapons is null)
+        {
+            return;
+        }
+        var slot = player.weapons.slots[(int)player.weapons.currentSlot];
+        var info = slot.WEAPON_INFO;
+        if (icon is not null)
+        {
+            icon.Texture = info.ICON;
+            icon.SceneObject.SetActive(info.ICON is not null);
+        }
+        if (counts is null)
+        {
+            return;
+        }
+        // Bare hands and blades have no rounds to count.
+        var counted = info.ATTACK_TYPE != Urbo_Weapons.Weapon_Attack_Type.MELEE && (info.CLIP_SIZE ?? 0) > 0 && info.NAME != "SWORD";
+        if (!counted)
+        {
+            counts.Text = string.Empty;
+            shownClip = shownReserve = -1;
+            return;
+        }
+        if (slot.AMMO_IN_CLIP != shownClip || slot.HAS_AMMO != shownReserve || counts.Text.Length == 0)
+        {
+            shownClip = slot.AMMO_IN_CLIP;
+            shownReserve = slot.HAS_AMMO;
+            var inv = CultureInfo.InvariantCulture;
+            counts.Text = shownClip.ToString(inv) + " / " + shownReserve.ToString(inv);
+        }
+    }
+
+    /// <summary>The HUD at the top right of <paramref name="canvas"/>, showing <paramref name="player"/>'s weapon.</summary>
+    public static WeaponHud Build(Transform canvas, Urbo_Controller player)
+    {
+        var root = UiKit.Panel("WeaponHud", canvas, new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(250f, 84f));
+        root.Rect.Pivot = new Vector2(1f, 0f);
+        var iconObj = new SceneObject("WeaponIcon", root.Transform);
+        iconObj.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(88f, 64f));
+        var image = iconObj.AddComponent<UiImage>();
+        var label = UiKit.Label("WeaponCounts", root.Transform, string.Empty, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(130f, 50f));
+        return root.SceneObject.AddComponent(new WeaponHud { player = player, icon = image, counts = label });
+    }
+}
