@@ -100,6 +100,16 @@ public static class PlayerKit
             btnaim = aim,
         });
         aim?.PressHandlers.Add(new UiHandler(controller, nameof(Urbo_Controller.aimpressed)));
+        // Footfalls sound by the tag of the ground; the left hand grips the weapon; "aiming" starts raised.
+        controller.footSteps = new Urbo_Controller.FootSteps
+        {
+            A_Source = player.AddComponent(new Engine.Audio.SoundSource { Volume = 0.7f }),
+            floorLayer = LayerMask.FromNames(Layers.DefaultName),
+            sound = FootstepSounds.Entries(),
+        };
+        player.AddComponent(new FootfallSound { owner = controller });
+        player.AddComponent(new IK_Manager { useIK = true, a = animator, owner = controller });
+        player.AddComponent(new look { a = animator });
         return controller;
     }
 

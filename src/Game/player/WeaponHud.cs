@@ -53,7 +53,9 @@ public class WeaponHud : Script
     /// <summary>The HUD at the top right of <paramref name="canvas"/>, showing <paramref name="player"/>'s weapon.</summary>
     public static WeaponHud Build(Transform canvas, Urbo_Controller player)
     {
-        var root = UiKit.Panel("WeaponHud", canvas, new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(250f, 84f));
+        // Below the scene's own corner buttons; the read-out never takes a click.
+        var root = UiKit.Panel("WeaponHud", canvas, new Vector2(1f, 0f), new Vector2(-24f, 136f), new Vector2(250f, 84f));
+        root.BlocksPointer = false;
         root.Rect.Pivot = new Vector2(1f, 0f);
         var iconObj = new SceneObject("WeaponIcon", root.Transform);
         iconObj.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(88f, 64f));

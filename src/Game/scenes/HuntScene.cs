@@ -34,7 +34,10 @@ internal sealed class HuntScene : SceneBuilder
         var controls = UiKit.Canvas("PlayerControls", 1);
         var (move, look, aim) = PlayerKit.Controls(controls.Transform);
         PlayerKit.CameraRig(PlayerStart, look);
-        PlayerKit.Player("Hunter", PlayerStart, move, look, aim);
+        var hunter = PlayerKit.Player("Hunter", PlayerStart, move, look, aim);
+        PlayerKit.WeaponControls(controls.Transform, hunter);
+        hunter.SceneObject.AddComponent(new HuntArmoury { player = hunter });
+        BuildPickups();
         BuildTargets();
         BuildKitUi(look);
         BuildHud();
@@ -47,11 +50,19 @@ internal sealed class HuntScene : SceneBuilder
         var ground = new SceneObject("HuntGround").Transform;
         Props.Solid("Ground", ground, Props.Plane, new Color(0.36f, 0.5f, 0.24f), Vector3.Zero, new Vector3(200, 1, 200), isStatic: true);
         var floor = new SceneObject("GroundCollider", ground);
+        floor.Tag = FootstepSounds.GrassTag;
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent(new BoxCollider { Size = new Vector3(200f, 1f, 200f) });
         Props.Solid("Clearing", ground, Props.Cylinder, new Color(0.55f, 0.42f, 0.26f), new Vector3(0, 0.02f, 8), new Vector3(16, 0.04f, 16), isStatic: true);
         Solid("Rock1", ground, Props.Sphere, new Color(0.48f, 0.45f, 0.4f), new Vector3(-5, 0.4f, 12), new Vector3(2.2f, 1.2f, 1.8f), sphere: true);
         Solid("Rock2", ground, Props.Sphere, new Color(0.42f, 0.4f, 0.36f), new Vector3(6, 0.3f, 6), new Vector3(1.4f, 0.9f, 1.6f), sphere: true);
+        foreach (var part in ground.Children)
+        {
+            if (part.SceneObject.Name.StartsWith("Rock", StringComparison.Ordinal))
+            {
+                part.SceneObject.Tag = FootstepSounds.StoneTag;
+            }
+        }
         for (var i = 0; i < 16; i++)
         {
             var angle = i * MathF.PI / 8f;
@@ -76,6 +87,14 @@ internal sealed class HuntScene : SceneBuilder
         Solid("TunnelLeft", course, Props.Cube, stone, new Vector3(-8.6f, 1.1f, 14f), new Vector3(0.4f, 2.2f, 6f));
         Solid("TunnelRight", course, Props.Cube, stone, new Vector3(-5.4f, 1.1f, 14f), new Vector3(0.4f, 2.2f, 6f));
         Solid("TunnelRoof", course, Props.Cube, stone, new Vector3(-7f, 2.4f, 14f), new Vector3(3.6f, 0.4f, 6f));
+        // Footfalls sound by these tags: wood on the ramps and deck, stone elsewhere.
+        foreach (var part in course.Children)
+        {
+            var name = part.SceneObject.Name;
+            part.SceneObject.Tag = name.StartsWith("Ramp", StringComparison.Ordinal) || name.StartsWith("Deck", StringComparison.Ordinal)
+                ? FootstepSounds.WoodTag
+                : FootstepSounds.StoneTag;
+        }
     }
 
     private static void Solid(string name, Transform parent, Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3? euler = null, bool sphere = false)
@@ -101,6 +120,13 @@ internal sealed class HuntScene : SceneBuilder
         }
     }
 
+    /// <summary>The second weapons of the shotgun and rifle slots lie on the range, left and right of the start.</summary>
+    private static void BuildPickups()
+    {
+        WeaponPickup.Place("PickupDao12", new Vector3(-3.5f, 0f, 0f), WeaponSystemSetup.Weapon_Slots.SHOTGUN, 1, Weapons.Dao12, 30);
+        WeaponPickup.Place("PickupAK47", new Vector3(3.5f, 0f, 0f), WeaponSystemSetup.Weapon_Slots.RIFLE, 1, Weapons.Ak47, 35);
+    }
+
     private static void BuildKitUi(VirtualJoystick look)
     {
         var kit = new SceneObject("KitGame");
@@ -113,7 +139,7 @@ internal sealed class HuntScene : SceneBuilder
     private static void BuildHud()
     {
         var canvas = KitScenes.BackToMenuCanvas("HuntCanvas");
-        UiKit.Label("lblhint", canvas.Transform, "Esc: options   Q: aim", new Vector2(1f, 0f), new Vector2(-24, 88), new Vector2(300, 36), UiFontSizes.Small);
+        UiKit.Label("lblhint", canvas.Transform, "Esc: options  Q: aim  Space: fire  R: reload  Tab: weapon  F1: keys", new Vector2(1f, 0f), new Vector2(-24, 88), new Vector2(620, 36), UiFontSizes.Small);
         Targets.KillCounter();
     }
 }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using ParkHeist.Engine.Facades;
+using ParkHeist.Engine.Physics;
+using ParkHeist.Engine.Scenes;
+using Slots = ParkHeist.Game.WeaponSystemSetup.Weapon_Slots;
+
+namespace ParkHeist.Game;
+
+/// <summary>
+/// Arms the player of "Hunt" before the first frame: a model for every carried weapon in the right
+/// hand, damage by the targets' "Enemy" tag, pushes on the default layer, and shots that never hit
+/// the player's own capsule. The launcher sits in the heavy slot; pick-ups swap in the second
+/// weapons of the shotgun and rifle slots.
+/// </summary>
+public class HuntArmoury : Script
+{
+    public Urbo_Controller player = null!;
+
+    /// <summary>Coins the bullet purchase can spend in the proving ground.</summary>
+    public int startingCoins = 2000;
+
+    protected override void OnStart()
+    {
+        var hand = HumanoidRig.Of(player.SceneObject).RightHandGrip;
+        player.SceneObject.Layer = Layers.NameToLayer(Layers.NotQueriedName);
+        var weapons = player.weapons;
+        weapons.hitLayers = LayerMask.FromNames(Layers.DefaultName);
+        weapons.LayersEffectsPhysics = [new WeaponSystemSetup.EffectsPhysics { layerName = Layers.DefaultName }];
+        if (Progress.GetInt(StoreKeys.savedtotalcoin) == 0)
+        {
+            Progress.SetInt(StoreKeys.savedtotalcoin, startingCoins);
+        }
+
+        Arm(Slots.HANDGUN, 0, Weapons.Pistol, hand, 25, 3);
+        Arm(Slots.SUBMACHINEGUN, 0, Weapons.Submachinegun, hand, 14, 2);
+        Arm(Slots.SHOTGUN, 0, Weapons.Shotgun, hand, 30, 6);
+        Arm(Slots.RIFLE, 0, Weapons.Rifle, hand, 35, 4);
+        Arm(Slots.HEAVY, 1, Weapons.Launcher, hand, 100, 10);
+    }
+
+    /// <summary>Puts weapon <paramref name="id"/> of a slot into the hand with its damage and push.</summary>
+    public void Arm(Slots slot, int id, Template model, Transform hand, int damage, int push)
+    {
+        player.AddOrReplaceWeapon((int)slot, id);
+        var entry = player.weapons.slots[(int)slot];
+        entry.DamageBodyParts = [new WeaponSystemSetup.HIT_DAMAGE_BODY { Body_Part_Tag = "Enemy", Damage = damage }];
+        entry.POWER_IMPACT = push;
+        player.BindWeaponObject((int)slot, Weapons.Spawn(model, hand));
+    }
+}
+
+/// <summary>A weapon lying in the range: walking into it puts that weapon in its slot.</summary>
+public class WeaponPickup : Script
+{
+    public Slots slot;
+    public int id;
+    public int damage = 30;
+    public int push = 4;
+    public Template model = null!;
+
+    protected override void OnFrame() => Transform.Rotate(0f, 90f * Clock.DeltaTime, 0f, Space.World);
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var armoury = other.SceneObject.GetComponentInParent<HuntArmoury>();
+        if (armoury is null)
+        {
+            return;
+        }
+        armoury.Arm(slot, id, model, HumanoidRig.Of(armoury.player.SceneObject).RightHandGrip, damage, push);
+        Scenes.Destroy(SceneObject);
+    }
+
+    /// <summary>A spinning pick-up of <paramref name="model"/> on a small stand at <paramref name="at"/>.</summary>
+    public static SceneObject Place(string name, Vector3 at, Slots slot, int id, Template model, int damage)
+    {
+        var pickup = new SceneObject(name);
+        pickup.Transform.Position = at + new Vector3(0f, 1f, 0f);
+        pickup.AddComponent(new SphereCollider { Radius = 0.8f, IsTrigger = true });
+        pickup.AddComponent(new WeaponPickup { slot = slot, id = id, model = model, damage = damage });
+        var show = Engine.GameHost.Current.Spawn(model, pickup.Transform.Position, pickup.Transform.Rotation, pickup.Transform);
+        show.Transform.LocalScale = new Vector3(1.6f);
+        return pickup;
+    }
+}
