@@ -19,9 +19,12 @@ public class HuntArmoury : Script
     /// <summary>Coins the bullet purchase can spend in the proving ground.</summary>
     public int startingCoins = 2000;
 
+    private Transform? anchor;
+
     protected override void OnStart()
     {
-        var hand = HumanoidRig.Of(player.SceneObject).RightHandGrip;
+        var hand = WeaponAnchor(player);
+        anchor = hand;
         player.SceneObject.Layer = Layers.NameToLayer(Layers.NotQueriedName);
         var weapons = player.weapons;
         weapons.hitLayers = LayerMask.FromNames(Layers.DefaultName);
@@ -31,12 +34,67 @@ public class HuntArmoury : Script
             Progress.SetInt(StoreKeys.savedtotalcoin, startingCoins);
         }
 
+        // Bullet holes on stone and wood, and a puff of dust that moves to each hit.
+        var hole = BulletHole();
+        weapons.decals =
+        [
+            new WeaponSystemSetup.Decal_Prefab { hitTag = FootstepSounds.StoneTag, decal = [hole] },
+            new WeaponSystemSetup.Decal_Prefab { hitTag = FootstepSounds.WoodTag, decal = [hole] },
+        ];
+        var dust = new SceneObject("ImpactDust");
+        dust.AddComponent(new Engine.Rendering.ParticleEffect { EmissionRate = 25f, Lifetime = 0.35f, StartSpeed = 1.2f, StartSize = 0.12f, StartColor = new Engine.Rendering.Color(0.85f, 0.78f, 0.62f, 0.8f), PlayOnStart = true });
+        dust.Transform.Position = new Vector3(0f, -50f, 0f);
+        weapons.hitEvents =
+        [
+            new WeaponSystemSetup.Hit_Event { hitTag = FootstepSounds.StoneTag, root = dust.Transform },
+            new WeaponSystemSetup.Hit_Event { hitTag = FootstepSounds.WoodTag, root = dust.Transform },
+        ];
+
         Arm(Slots.HANDGUN, 0, Weapons.Pistol, hand, 25, 3);
         Arm(Slots.SUBMACHINEGUN, 0, Weapons.Submachinegun, hand, 14, 2);
         Arm(Slots.SHOTGUN, 0, Weapons.Shotgun, hand, 30, 6);
         Arm(Slots.RIFLE, 0, Weapons.Rifle, hand, 35, 4);
         Arm(Slots.HEAVY, 1, Weapons.Launcher, hand, 100, 10);
     }
+
+    /// <summary>
+    /// Where the weapons sit: in front of the chest on the right, facing the body's forward, so they
+    /// turn with the spine bend and a launched rocket flies where the player aims.
+    /// </summary>
+    public static Transform WeaponAnchor(Urbo_Controller player)
+    {
+        var chest = HumanoidRig.Of(player.SceneObject).Chest;
+        var existing = chest.Find("WeaponAnchor");
+        if (existing is not null)
+        {
+            return existing;
+        }
+        var anchor = new SceneObject("WeaponAnchor", chest);
+        anchor.Transform.LocalPosition = new Vector3(0.2f, 0.08f, 0.32f);
+        return anchor.Transform;
+    }
+
+    /// <summary>A dark disc a hair above the surface it lands on; each decal edits its own copy of the mesh.</summary>
+    private static Template BulletHole() => new("BulletHole", root =>
+    {
+        var disc = Engine.Rendering.MeshPrimitives.Cylinder(0.06f, 0.004f, 10);
+        root.AddComponent<Engine.Rendering.MeshSlot>().SharedMesh = disc;
+        root.AddComponent<Engine.Rendering.MeshDrawer>().SharedMaterial = Props.Lit(new Engine.Rendering.Color(0.08f, 0.07f, 0.06f));
+    });
+
+    // After the pose, the weapons turn to the point the screen's centre looks at, so shots and rockets go where the reticle is.
+    protected override void OnAfterFrame()
+    {
+        var camera = Engine.Rendering.Camera.Main;
+        if (anchor is null || camera is null)
+        {
+            return;
+        }
+        var aimPoint = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f)).GetPoint(AimDistance);
+        anchor.Rotation = Engine.Mathematics.GameMath.LookRotation(aimPoint - anchor.Position);
+    }
+
+    private const float AimDistance = 40f;
 
     /// <summary>Puts weapon <paramref name="id"/> of a slot into the hand with its damage and push.</summary>
     public void Arm(Slots slot, int id, Template model, Transform hand, int damage, int push)
@@ -67,7 +125,7 @@ public class WeaponPickup : Script
         {
             return;
         }
-        armoury.Arm(slot, id, model, HumanoidRig.Of(armoury.player.SceneObject).RightHandGrip, damage, push);
+        armoury.Arm(slot, id, model, HuntArmoury.WeaponAnchor(armoury.player), damage, push);
         Scenes.Destroy(SceneObject);
     }
 

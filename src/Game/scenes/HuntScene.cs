@@ -123,8 +123,35 @@ internal sealed class HuntScene : SceneBuilder
     /// <summary>The second weapons of the shotgun and rifle slots lie on the range, left and right of the start.</summary>
     private static void BuildPickups()
     {
-        WeaponPickup.Place("PickupDao12", new Vector3(-3.5f, 0f, 0f), WeaponSystemSetup.Weapon_Slots.SHOTGUN, 1, Weapons.Dao12, 30);
-        WeaponPickup.Place("PickupAK47", new Vector3(3.5f, 0f, 0f), WeaponSystemSetup.Weapon_Slots.RIFLE, 1, Weapons.Ak47, 35);
+        // One pick-up for each weapon, in a row the player crosses on the way to the targets.
+        (string Name, WeaponSystemSetup.Weapon_Slots Slot, int Id, Template Model, int Damage)[] pickups =
+        [
+            ("PickupPistol", WeaponSystemSetup.Weapon_Slots.HANDGUN, 0, Weapons.Pistol, 25),
+            ("PickupSubmachinegun", WeaponSystemSetup.Weapon_Slots.SUBMACHINEGUN, 0, Weapons.Submachinegun, 14),
+            ("PickupShotgun", WeaponSystemSetup.Weapon_Slots.SHOTGUN, 0, Weapons.Shotgun, 30),
+            ("PickupDao12", WeaponSystemSetup.Weapon_Slots.SHOTGUN, 1, Weapons.Dao12, 30),
+            ("PickupRifle", WeaponSystemSetup.Weapon_Slots.RIFLE, 0, Weapons.Rifle, 35),
+            ("PickupAK47", WeaponSystemSetup.Weapon_Slots.RIFLE, 1, Weapons.Ak47, 35),
+            ("PickupSword", WeaponSystemSetup.Weapon_Slots.HEAVY, 0, Weapons.Sword, 40),
+            ("PickupLauncher", WeaponSystemSetup.Weapon_Slots.HEAVY, 1, Weapons.Launcher, 100),
+        ];
+        for (var k = 0; k < pickups.Length; k++)
+        {
+            var p = pickups[k];
+            WeaponPickup.Place(p.Name, new Vector3(-8.75f + (k * 2.5f), 0f, 2.5f), p.Slot, p.Id, p.Model, p.Damage);
+        }
+
+        // A stack of loose crates behind the middle target, for shots to push and rockets to throw.
+        for (var row = 0; row < 3; row++)
+        {
+            for (var i = 0; i < 3 - row; i++)
+            {
+                var crate = Props.Solid($"RangeCrate{row}_{i}", null, Props.Cube, Palette.Bark, new Vector3(((i - ((2 - row) * 0.5f)) * 1.05f), 0.5f + row, 15f), Vector3.One);
+                crate.AddComponent(new BoxCollider { Friction = 0.7f });
+                crate.AddComponent(new RigidBody { Mass = 20f });
+                crate.Tag = FootstepSounds.WoodTag;
+            }
+        }
     }
 
     private static void BuildKitUi(VirtualJoystick look)
