@@ -9,5 +9,6 @@ GameBenchmarks.WeaponCatalogue();
 KitBenchmarks.ConsoleOverLongLog();
 SceneBenchmarks.HeadlessScenes();
 HuntBenchmarks.PlayerAndTargets();
+FiringBenchmarks.SubmachinegunHeld();
 PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
