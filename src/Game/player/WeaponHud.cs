@@ -53,14 +53,14 @@ public class WeaponHud : Script
     /// <summary>The HUD at the top right of <paramref name="canvas"/>, showing <paramref name="player"/>'s weapon.</summary>
     public static WeaponHud Build(Transform canvas, Urbo_Controller player)
     {
-        // Below the scene's own corner buttons; the read-out never takes a click.
-        var root = UiKit.Panel("WeaponHud", canvas, new Vector2(1f, 0f), new Vector2(-24f, 136f), new Vector2(250f, 84f));
+        // Top left under the kill count, clear of the corner buttons and the on-screen controls; it never takes a click.
+        var root = UiKit.Panel("WeaponHud", canvas, new Vector2(0f, 0f), new Vector2(16f, 72f), new Vector2(250f, 84f));
         root.BlocksPointer = false;
-        root.Rect.Pivot = new Vector2(1f, 0f);
+        root.Rect.Pivot = new Vector2(0f, 0f);
         var iconObj = new SceneObject("WeaponIcon", root.Transform);
-        iconObj.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(88f, 64f));
+        iconObj.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(88f, 64f));
         var image = iconObj.AddComponent<UiImage>();
-        var label = UiKit.Label("WeaponCounts", root.Transform, string.Empty, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(130f, 50f));
+        var label = UiKit.Label("WeaponCounts", root.Transform, string.Empty, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(130f, 50f));
         return root.SceneObject.AddComponent(new WeaponHud { player = player, icon = image, counts = label });
     }
 }
