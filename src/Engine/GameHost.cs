@@ -127,6 +127,11 @@ public sealed class GameHost : IDisposable
 
     internal List<Rendering.Camera> CameraList { get; } = [];
 
+    /// <summary>Sound sources of the live scenes, in the order they went live (the audio device reads it every frame).</summary>
+    public IReadOnlyList<SoundSource> SoundSources => SoundSourceList;
+
+    internal List<SoundSource> SoundSourceList { get; } = [];
+
     /// <summary>True once the game asked to quit; the store is committed at that point.</summary>
     public bool QuitRequested => Device.QuitRequested;
 

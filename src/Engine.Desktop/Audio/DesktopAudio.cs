@@ -1,6 +1,5 @@
 using ParkHeist.Engine.Audio;
 using ParkHeist.Engine.Diagnostics;
-using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Engine.Desktop.Audio;
 
@@ -23,7 +22,6 @@ internal sealed class DesktopAudio : IDisposable
     private readonly ISoundDevice _device;
     private readonly Dictionary<SoundSource, SourceState> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SoundClip, List<Voice>> _pools = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SoundSource> _live = [];
     private readonly List<SoundSource> _gone = [];
     private long _startOrder;
     private long _updateStamp;
@@ -51,15 +49,13 @@ internal sealed class DesktopAudio : IDisposable
             return;
         }
         ArgumentNullException.ThrowIfNull(host);
-        _live.Clear();
-        Collect(host.SceneManager.ActiveScene.Roots);
-        Collect(host.SceneManager.KeptScene.Roots);
+        var live = host.SoundSources;
 
         var listener = host.Audio.ListenerVolume;
         var pauseAll = frozen || host.Audio.PauseAll;
-        for (var i = 0; i < _live.Count; i++)
+        for (var i = 0; i < live.Count; i++)
         {
-            var source = _live[i];
+            var source = live[i];
             ref var state = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_sources, source, out var known);
             if (!known)
             {
@@ -88,36 +84,6 @@ internal sealed class DesktopAudio : IDisposable
     }
 
     public void Dispose() => _device.Dispose();
-
-    private void Collect(IReadOnlyList<SceneObject> roots)
-    {
-        // Walked every frame: the engine keeps no public list of sources that can be read without allocating.
-        for (var i = 0; i < roots.Count; i++)
-        {
-            Collect(roots[i]);
-        }
-    }
-
-    private void Collect(SceneObject obj)
-    {
-        if (!obj.IsAlive)
-        {
-            return;
-        }
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is SoundSource { IsAlive: true } source)
-            {
-                _live.Add(source);
-            }
-        }
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Collect(children[i].SceneObject);
-        }
-    }
 
     private void Reconcile(SoundSource s, SourceState st, float listener, bool pauseAll)
     {

@@ -65,6 +65,10 @@ public sealed class SoundSource : Script
     /// <summary>Layered sounds still sounding, oldest first.</summary>
     public IReadOnlyList<OneShotVoice> OneShots => _oneShots;
 
+    internal override void OnLive() => Host.SoundSourceList.Add(this);
+
+    internal override void OnRemoved() => Host.SoundSourceList.Remove(this);
+
     /// <summary>Plays <see cref="Clip"/> from its start (restarting it if it was playing); nothing happens without a clip.</summary>
     public void Play()
     {
