@@ -52,6 +52,26 @@ public class HuntPlayThroughTests
         Assert.Equal(50f, player.V_LookAngle); // looking down, held at the threshold
         Assert.Equal(0f, GameMath.Angle(GameMath.Euler(50f, 0f, 0f), rig.Transform.GetChild(0).LocalRotation), 2);
 
+        // The range starts lowered, as the legend reads: the aim key's first press raises the weapon, the next lowers it.
+        Assert.False(player.myaim);
+        Assert.Equal(0f, player.aimingWeightControl);
+        Assert.Equal(0, ReticlesDrawn(game, orbit));
+        Tap(game, Key.Q);
+        Assert.True(player.myaim);
+        Assert.InRange(player.aimingWeightControl, 0.05f, 0.95f); // blending in
+        Assert.Equal(0, ReticlesDrawn(game, orbit));
+        game.Frames(15);
+        Assert.Equal(1f, player.aimingWeightControl);
+        Assert.Equal(1, ReticlesDrawn(game, orbit));
+        Tap(game, Key.Q);
+        Assert.False(player.myaim);
+        game.Frames(15);
+        Assert.Equal(0f, player.aimingWeightControl);
+        Assert.Equal(0, ReticlesDrawn(game, orbit));
+        Tap(game, Key.Q);
+        game.Frames(15);
+        Assert.Same(Urbo_Weapons.Load_Reticule("Handgun Aim"), orbit.reticule);
+
         // The movement stick walks the player along the camera's heading, facing it while aiming.
         var heading = rig.Transform.Forward;
         var start = player.Transform.Position;
@@ -62,23 +82,6 @@ public class HuntPlayThroughTests
         Assert.True(walked.Length() > 1f, $"walked {walked}");
         Assert.True(Vector3.Dot(Vector3.Normalize(walked), heading) > 0.98f, $"walked {walked}, heading {heading}");
         Assert.True(Vector3.Dot(player.Transform.Forward, heading) > 0.999f);
-
-        // The aim toggle: the key bound to the aim button lowers the weapon, and again raises it.
-        Assert.True(player.myaim);
-        Assert.Equal(1, ReticlesDrawn(game, orbit));
-        Tap(game, Key.Q);
-        Assert.False(player.myaim);
-        game.Frames(15);
-        Assert.Equal(0f, player.aimingWeightControl);
-        Assert.Equal(0, ReticlesDrawn(game, orbit));
-        Tap(game, Key.Q);
-        Assert.True(player.myaim);
-        Assert.InRange(player.aimingWeightControl, 0.05f, 0.95f); // blending in
-        Assert.Equal(0, ReticlesDrawn(game, orbit));
-        game.Frames(15);
-        Assert.Equal(1f, player.aimingWeightControl);
-        Assert.Equal(1, ReticlesDrawn(game, orbit));
-        Assert.Same(Urbo_Weapons.Load_Reticule("Handgun Aim"), orbit.reticule);
     }
 
     [Fact]
