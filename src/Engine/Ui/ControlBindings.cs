@@ -235,6 +235,7 @@ public sealed class ControlBindings
         {
             input.PointerLocked = false;
         }
+        AnswerDialog(input);
 
         var controls = _host.Ui.TouchControls;
         if (controls.Count != _seenControls || _host.SceneManager.SwitchCount != _seenSwitches)
@@ -333,6 +334,34 @@ public sealed class ControlBindings
                 _legendDirty = false;
             }
             return _legendText;
+        }
+    }
+
+    /// <summary>Enter or pad A confirms the open dialog, Escape or pad B cancels it; the press is used up here.</summary>
+    private void AnswerDialog(InputState input)
+    {
+        if (_host.Ui.OpenDialog is not { } dialog)
+        {
+            return;
+        }
+        if (input.KeyWentDown(Key.Enter) || input.KeyWentDown(Key.KeypadEnter) || input.PadWentDown(PadButton.South))
+        {
+            input.ConsumeKeyPress(Key.Enter);
+            input.ConsumeKeyPress(Key.KeypadEnter);
+            input.ConsumePadPress(PadButton.South);
+            if (dialog.Confirm is { IsAlive: true } confirm)
+            {
+                _host.Ui.Click(confirm);
+            }
+        }
+        else if (input.KeyWentDown(Key.Escape) || input.PadWentDown(PadButton.East))
+        {
+            input.ConsumeKeyPress(Key.Escape);
+            input.ConsumePadPress(PadButton.East);
+            if (dialog.Cancel is { IsAlive: true } cancel)
+            {
+                _host.Ui.Click(cancel);
+            }
         }
     }
 

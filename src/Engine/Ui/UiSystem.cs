@@ -23,6 +23,7 @@ public sealed class UiSystem
     private const int MousePointer = -1;
 
     private readonly List<Canvas> _canvases = [];
+    private readonly List<UiDialog> _dialogs = [];
     private readonly List<Canvas> _sorted = [];
     private readonly List<TouchControl> _touchControls = [];
     private readonly List<ScreenText> _screenTexts = [];
@@ -46,6 +47,10 @@ public sealed class UiSystem
     {
         get
         {
+            if (OpenDialog is not null)
+            {
+                return true;
+            }
             for (var i = 0; i < _canvases.Count; i++)
             {
                 var c = _canvases[i];
@@ -229,6 +234,37 @@ public sealed class UiSystem
 
     /// <summary>The draw point: lays out the canvases and fills <see cref="DrawList"/>.</summary>
     internal void Layout() => LayoutAll(emit: true);
+
+    internal void Register(UiDialog dialog)
+    {
+        if (!dialog.Registered)
+        {
+            dialog.Registered = true;
+            _dialogs.Add(dialog);
+        }
+    }
+
+    internal void Unregister(UiDialog dialog)
+    {
+        dialog.Registered = false;
+        _dialogs.Remove(dialog);
+    }
+
+    /// <summary>The dialog shown now (the one that went live last, when several are), or null.</summary>
+    public UiDialog? OpenDialog
+    {
+        get
+        {
+            for (var i = _dialogs.Count - 1; i >= 0; i--)
+            {
+                if (_dialogs[i].IsOpen)
+                {
+                    return _dialogs[i];
+                }
+            }
+            return null;
+        }
+    }
 
     internal void Register(Canvas canvas)
     {

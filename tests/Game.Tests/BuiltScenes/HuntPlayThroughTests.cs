@@ -85,6 +85,41 @@ public class HuntPlayThroughTests
     }
 
     [Fact]
+    public void The_bullet_purchase_frees_the_pointer_takes_enter_and_escape_and_escape_opens_no_menu_behind_it()
+    {
+        using var game = new GameFixture(SceneNames.Hunt);
+        game.Frames(2);
+        var player = game.Get<Urbo_Controller>("Local_Player");
+        var options = game.Find<UI_Options>();
+        var prompt = player.buyPrompt!;
+        game.Host.Progress.SetInt("savedtotalcoin", 500);
+        player.weapons.slots[(int)WeaponSystemSetup.Weapon_Slots.HANDGUN].AMMO_IN_CLIP = 0;
+
+        game.Host.Input.PointerLocked = true;
+        game.Host.Input.QueueKey(Key.B, true);
+        game.Frames();
+        Assert.True(prompt.IsOpen);
+        game.Frames();
+        Assert.False(game.Host.Input.PointerLocked);
+        game.Host.Input.QueueKey(Key.B, false);
+        Tap(game, Key.Escape);
+        Assert.False(prompt.IsOpen);
+        Assert.False(options.showControls);
+        Assert.Equal(500, game.Host.Progress.GetInt("savedtotalcoin"));
+
+        Tap(game, Key.B);
+        Assert.True(prompt.IsOpen);
+        Tap(game, Key.Enter);
+        game.Frames(2);
+        Assert.False(prompt.IsOpen);
+        Assert.Equal(450, game.Host.Progress.GetInt("savedtotalcoin"));
+
+        // With no dialog open, Escape is the options box's again.
+        Tap(game, Key.Escape);
+        Assert.True(options.showControls);
+    }
+
+    [Fact]
     public void A_target_given_lethal_damage_falls_as_a_ragdoll_is_counted_and_removed()
     {
         using var game = new GameFixture(SceneNames.Hunt);
