@@ -2,8 +2,9 @@ using System.Numerics;
 using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Ui;
+using ParkHeist.Game.Tests.Player;
 
-namespace ParkHeist.Game.Tests.Player;
+namespace ParkHeist.Game.Tests.BuiltScenes;
 
 [Collection("Player")]
 public class HuntPlayThroughTests
