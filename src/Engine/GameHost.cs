@@ -75,6 +75,7 @@ public sealed class GameHost : IDisposable
         Gui = new ImmediateGui(this);
         Animation = new AnimationSystem(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
+        PlayerSettings = PlayerSettings.Load(options.ConfigDirectory, Log);
         Progress = new ProgressStore(Path.Combine(ProfileDirectory, ProgressStore.FileName), Log);
         Bind();
     }
@@ -110,6 +111,9 @@ public sealed class GameHost : IDisposable
 
     public ImmediateGui Gui { get; }
 
+    /// <summary>The player's settings (volumes, look, view, shadows, frame rate, UI scale), from the config folder.</summary>
+    public PlayerSettings PlayerSettings { get; }
+
     /// <summary>Keyboard, mouse and pad bindings of the on-screen controls.</summary>
     public ControlBindings Bindings { get; }
 
@@ -131,6 +135,14 @@ public sealed class GameHost : IDisposable
     public IReadOnlyList<SoundSource> SoundSources => SoundSourceList;
 
     internal List<SoundSource> SoundSourceList { get; } = [];
+
+    /// <summary>
+    /// The host's pause (the pause box's): while set, frames pass no game time (no physics steps, the clocks
+    /// stand, routines and delayed calls wait), the bound controls let go, the pointer is free and sound pauses.
+    /// Input, the scripts that run while paused, the UI's drawing and the GUI pass go on, so the pause box works.
+    /// It never touches the time scale the scripts read. A scene switch ends it.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>True once the game asked to quit; the store is committed at that point.</summary>
     public bool QuitRequested => Device.QuitRequested;
@@ -159,8 +171,27 @@ public sealed class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Bind();
         Input.BeginFrame();
+        if (Paused)
+        {
+            var switches = SceneManager.SwitchCount;
+            SceneManager.BeginFrame();
+            if (SceneManager.SwitchCount == switches)
+            {
+                PausedFrame();
+                return;
+            }
+            // The new scene starts unpaused and its first frame runs in full.
+            Paused = false;
+            FinishFrame(Clock.BeginFrame(unscaledSeconds, World.TimeScale));
+            return;
+        }
         var steps = Clock.BeginFrame(unscaledSeconds, World.TimeScale);
         SceneManager.BeginFrame();
+        FinishFrame(steps);
+    }
+
+    private void FinishFrame(int steps)
+    {
         Scripts.RunPendingStarts();
 
         for (var i = 0; i < steps; i++)
@@ -177,6 +208,7 @@ public sealed class GameHost : IDisposable
         Bindings.Update();
         Ui.ProcessInput();
         Scripts.RunFramePass();
+        Bindings.AfterFramePass();
         Routines.Resume();
         Calls.RunDue();
         if (Animation.HasWork)
@@ -186,6 +218,23 @@ public sealed class GameHost : IDisposable
             Animation.ApplyIk();
         }
         Scripts.RunAfterFramePass();
+        Ui.Layout();
+        Gui.BeginPass();
+        Scripts.RunGuiPass();
+        Bindings.DrawLegend(Gui);
+        Gui.EndPass();
+        Destroyer.ApplyDue();
+        Progress.Commit();
+        Scripts.ExceptionThisFrame = false;
+    }
+
+    /// <summary>A frame while <see cref="Paused"/>: no time passes; see the property.</summary>
+    private void PausedFrame()
+    {
+        Clock.BeginPausedFrame();
+        Scripts.RunPendingStarts();
+        Bindings.UpdatePaused();
+        Scripts.RunPausedFramePass();
         Ui.Layout();
         Gui.BeginPass();
         Scripts.RunGuiPass();

@@ -47,6 +47,9 @@ public sealed class SoundSource : Script
 
     public bool Loop { get; set; }
 
+    /// <summary>Music follows the player's music volume; everything else the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>Plays <see cref="Clip"/> before the source's first frame.</summary>
     public bool PlayOnStart { get; set; }
 
