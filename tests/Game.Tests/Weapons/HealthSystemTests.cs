@@ -305,19 +305,33 @@ public class HealthSystemTests
     public void Living_targets_with_labels_allocate_nothing_per_frame()
     {
         using var stage = new TargetStage();
-        for (var i = 0; i < 10; i++)
+        var labels = new Text3D[10];
+        for (var i = 0; i < labels.Length; i++)
         {
-            Targets.Humanoid("Target" + i, new Vector3(i * 2f, 0, 8));
+            var health = Targets.Humanoid("Target" + i, new Vector3(i * 2f, 0, 8)).GetComponent<HealthSystem>()!;
+            labels[i] = health.iName!.GetComponent<Text3D>()!;
         }
         stage.H.Steps(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 60; frame++)
+        // Work is how often a label was resized: labels left alone would allocate nothing too.
+        var lastSizes = new int[labels.Length];
+        long resized = 0;
+        void WalkAway()
         {
-            // The player walks away, so every label changes size and height each frame.
-            stage.Player.Transform.Position = new Vector3(0, 0, 8 - (frame * 0.5f));
-            stage.H.Steps(1);
+            for (var frame = 0; frame < 60; frame++)
+            {
+                // The player walks away, so every label changes size and height each frame.
+                stage.Player.Transform.Position = new Vector3(0, 0, 8 - (frame * 0.5f));
+                stage.H.Steps(1);
+                for (var i = 0; i < labels.Length; i++)
+                {
+                    resized += labels[i].FontSize != lastSizes[i] ? 1 : 0;
+                    lastSizes[i] = labels[i].FontSize;
+                }
+            }
         }
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
-        Assert.True(perFrame < 16, $"{perFrame} bytes a frame");
+
+        // The first walk away pays for one-off growth on the way; the second must be steady.
+        WalkAway();
+        Allocations.AssertNone("living labelled targets", () => resized, WalkAway);
     }
 }

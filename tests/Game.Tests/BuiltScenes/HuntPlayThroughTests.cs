@@ -2,8 +2,9 @@ using System.Numerics;
 using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Ui;
+using ParkHeist.Game.Tests.Player;
 
-namespace ParkHeist.Game.Tests.Player;
+namespace ParkHeist.Game.Tests.BuiltScenes;
 
 [Collection("Player")]
 public class HuntPlayThroughTests
@@ -35,7 +36,7 @@ public class HuntPlayThroughTests
         using var game = new GameFixture(SceneNames.Hunt);
         game.Frames(2);
         var player = game.Get<Urbo_Controller>("Local_Player");
-        var rig = game.Object(PlayerKit.RigName);
+        var rig = game.Object(ObjectNames.CameraRig);
         var lookRig = rig.GetComponent<LookRig>()!;
         var orbit = rig.GetComponent<Urbo_CameraOrbit>()!;
         var look = game.Get<VirtualJoystick>("JS2");
