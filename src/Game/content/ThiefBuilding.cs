@@ -103,20 +103,11 @@ public static class ThiefBuilding
     public static Vector3 ItemPosition(Row row, int k) =>
         row.Spot + new Vector3(ShoulderOffset, EyeHeight, row.FirstDistance + (k * ItemSpacing));
 
-    /// <summary>The layer number of "Loot", naming it once.</summary>
-    public static int LootLayer
-    {
-        get
-        {
-            var layer = Layers.NameToLayer(LootLayerName);
-            if (layer < 0)
-            {
-                layer = 8;
-                Layers.SetName(layer, LootLayerName);
-            }
-            return layer;
-        }
-    }
+    /// <summary>The layer the items sit on, so only the rope's ray looks for them.</summary>
+    public const int LootLayer = 8;
+
+    /// <summary>Names the thief levels' layer (the game does this once, at install).</summary>
+    public static void NameLayers() => Layers.SetName(LootLayer, LootLayerName);
 
     /// <summary>Night sky, fog, a cool moon and warm ambient light from the lamps.</summary>
     public static void Night()
@@ -163,7 +154,6 @@ public static class ThiefBuilding
     {
         var container = new SceneObject("itemcontainer");
         var pedestals = new SceneObject("Pedestals").Transform;
-        var loot = LootLayer;
         var index = 0;
         foreach (var row in Rows)
         {
@@ -173,7 +163,7 @@ public static class ThiefBuilding
                 var at = ItemPosition(row, k);
                 var item = Props.Solid("item" + index.ToString(CultureInfo.InvariantCulture), container.Transform, look.Mesh, look.Color, at, look.Scale);
                 item.Tag = "spideywall";
-                item.Layer = loot;
+                item.Layer = LootLayer;
                 // The trigger covers the item where the centre line meets it; a flying item never shoves the thief.
                 item.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.2f, 1.2f, 1.2f) });
                 item.AddComponent(new testscnew

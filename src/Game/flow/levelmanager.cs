@@ -63,7 +63,7 @@ public class levelmanager : Script
             return;
         }
         Progress.SetInt(StoreKeys.selectedlevel, n - 1);
-        if (ThiefLevels.Of(n) is { } level)
+        if (ThiefTuning.Of(n) is { } level)
         {
             Progress.SetInt(StoreKeys.targetcoin, level.TargetCoin);
             Progress.SetInt(StoreKeys.cartlimit, level.CartLimit);
@@ -82,7 +82,7 @@ public class levelmanager : Script
     {
         for (var i = 0; i < StoreKeys.Lpg.Length; i++)
         {
-            Progress.SetInt(StoreKeys.Lpg[i], ThiefLevels.PageCounts[i]);
+            Progress.SetInt(StoreKeys.Lpg[i], ThiefTuning.PageCounts[i]);
         }
     }
 }

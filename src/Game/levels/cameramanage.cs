@@ -1,5 +1,4 @@
 using ParkHeist.Engine.Facades;
-using ParkHeist.Engine.Loop;
 using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Physics;
 using ParkHeist.Engine.Scenes;

@@ -12,7 +12,9 @@ namespace ParkHeist.Game;
 /// A stealable item's flight on the rope: straight towards the collection point, vanishing 0.4 s
 /// before it gets there, when its price, the cart count and its index are counted.
 /// </summary>
+#pragma warning disable CS8981 // the script keeps its given name
 public class testscnew : Script
+#pragma warning restore CS8981
 {
     /// <summary>The item vanishes this long before it would reach the collection point.</summary>
     public const float VanishEarly = 0.4f;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Rendering;
 using ParkHeist.Engine.Scenes;
 using ParkHeist.Engine.Ui;
@@ -24,7 +23,7 @@ internal sealed class ScrollMenuScene : SceneBuilder
 
     public override string Name => SceneNames.scrollmenu;
 
-    public override int BuildIndex => 6;
+    public override int BuildIndex => SceneIndex.scrollmenu;
 
     public override void Build(Scene scene)
     {
@@ -42,7 +41,7 @@ internal sealed class ScrollMenuScene : SceneBuilder
         sliderObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1040f, 320f));
         var strip = sliderObject.AddComponent(new ScrollView { Horizontal = false, Vertical = false, BlocksPointer = false });
         var slider = sliderObject.AddComponent(new ThumbnailSlider { strip = strip, perPage = 4, spacing = 260f });
-        for (var n = 1; n <= ThiefLevels.Count; n++)
+        for (var n = 1; n <= ThiefTuning.Count; n++)
         {
             slider.thumbnails.Add(Thumbnail(sliderObject.Transform, n, menu, (n - 1) * slider.spacing));
         }
@@ -62,7 +61,7 @@ internal sealed class ScrollMenuScene : SceneBuilder
 
     private static SceneObject Thumbnail(Transform strip, int number, levelmanager menu, float x)
     {
-        var level = ThiefLevels.Of(number)!.Value;
+        var level = ThiefTuning.Of(number)!.Value;
         var inv = CultureInfo.InvariantCulture;
         var thumbnail = new SceneObject(number.ToString(inv), strip);
         thumbnail.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(x + 12f + (ThumbnailSize.X * 0.5f), 0f), ThumbnailSize);
