@@ -15,7 +15,7 @@ namespace ParkHeist.Game;
 /// failure popup, the caught screen, the interstitial presenter and the countdown. A level differs
 /// only by what the menu wrote into the store.
 /// </summary>
-internal sealed class FinalLevelScene : SceneBuilder
+public sealed class FinalLevelScene : SceneBuilder
 {
     public const string HudCanvas = "ThiefHud";
     public const string ControlsCanvas = "PlayerControls";

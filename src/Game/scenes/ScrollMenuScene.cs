@@ -12,7 +12,7 @@ namespace ParkHeist.Game;
 /// child 1 and its button on itself; the menu script, the house banner it spawns on a return, an ad
 /// manager that only preloads, the reset with its confirmation, and the way back to "Level".
 /// </summary>
-internal sealed class ScrollMenuScene : SceneBuilder
+public sealed class ScrollMenuScene : SceneBuilder
 {
     public const string ResetButton = "btnreset";
     public const string ResetYesButton = "btnresetyes";

@@ -79,7 +79,7 @@ internal static class ThiefMoves
             {
                 stick.Hold(0f, 0f);
                 SetCrouch(t, false, ref crouched);
-                t.Frames(2);
+                Settle(t);
                 return;
             }
             SetCrouch(t, MathF.Abs(dx) < SlowBelow && MathF.Abs(dz) < SlowBelow, ref crouched);
@@ -87,6 +87,17 @@ internal static class ThiefMoves
             t.Frames();
         }
         throw new Xunit.Sdk.XunitException($"could not reach {goal}, at {t.Player.Transform.Position}");
+    }
+
+    // The camera rig follows the thief with a lag; the centre line is true once it has caught up.
+    private static void Settle(ThiefGame t)
+    {
+        var rig = t.Game.Object(ObjectNames.CameraRig).Transform;
+        for (var i = 0; i < 120 && Vector3.Distance(rig.Position, t.Player.Transform.Position) > 0.005f; i++)
+        {
+            t.Frames();
+        }
+        t.Frames();
     }
 
     private static void SetCrouch(ThiefGame t, bool on, ref bool crouched)
@@ -173,5 +184,17 @@ internal static class ThiefMoves
         t.Game.Click(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         t.Frames(2);
         Assert.Equal(SceneNames.finallvl1, t.Host.SceneManager.ActiveName);
+    }
+}
+
+internal static class LogLines
+{
+    /// <summary>Every kept log line, in order.</summary>
+    public static IEnumerable<string> Lines(this Engine.Diagnostics.EngineLog log)
+    {
+        for (var i = 0; i < log.Count; i++)
+        {
+            yield return log[i];
+        }
     }
 }
