@@ -32,7 +32,7 @@ public static class GameSetup
         yield return new ComingSoonScene(SceneNames.scrollmenu, 6, "the thief level menu");
         yield return new ComingSoonScene(SceneNames.finallvl1, 7, "the thief level: rope, cart, cameras and the countdown");
         yield return new InstructionScene();
-        yield return new ComingSoonScene(SceneNames.HorseShop, 9, "the horse shop");
+        yield return new HorseShopScene();
         yield return new KitBootScene();
         yield return new SandboxScene();
     }
