@@ -263,11 +263,7 @@ public class WeaponCatalogueTests
 
         Run();
         found = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        var after = GC.GetAllocatedBytesForCurrentThread();
-
-        Assert.Equal(0, after - before);
+        Allocations.AssertNone("catalogue look-ups", () => found, Run);
         Assert.True(found > 1000); // the loop really resolved registered assets
     }
 
