@@ -360,6 +360,23 @@ public static class GameMath
         return current + (delta * (maxDistanceDelta / MathF.Sqrt(distanceSquared)));
     }
 
+    /// <summary>Turns from towards to by the fraction t (clamped) of the angle between them, blending the lengths.</summary>
+    public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
+    {
+        t = Clamp01(t);
+        float fromLength = from.Length();
+        float toLength = to.Length();
+        if (fromLength < 1e-6f || toLength < 1e-6f)
+        {
+            return Vector3.Lerp(from, to, t);
+        }
+
+        float length = fromLength + ((toLength - fromLength) * t);
+        float angle = Angle(from, to) * Deg2Rad;
+        // Exactly opposite: any turn is as short as another; RotateTowards picks a stable one.
+        return SafeNormalize(RotateTowards(from, to, angle * t, 0f)) * length;
+    }
+
     /// <summary>Blend from a to b with t clamped to [0, 1].</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
 

@@ -758,15 +758,18 @@ public class GameMathTests
         }
 
         float sink = Exercise(); // first call pays for JIT and static setup
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        var results = 0;
+        Allocations.AssertNone("the math helpers", () => results, () =>
         {
-            sink += Exercise();
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                var r = Exercise();
+                sink += r;
+                results += r != 0f && float.IsFinite(r) ? 1 : 0;
+            }
+        });
         Assert.True(float.IsFinite(sink));
-        Assert.Equal(0L, allocated);
+        Assert.Equal(100, results);
     }
 
     private sealed class VectorComparer(float tol) : IEqualityComparer<Vector3>
