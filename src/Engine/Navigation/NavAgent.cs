@@ -16,6 +16,7 @@ namespace ParkHeist.Engine.Navigation;
 /// body (so it pushes what it meets); without one the transform is placed. Disabled, it leaves its
 /// object alone. Following a path allocates nothing.
 /// </summary>
+[LiveListed]
 public sealed class NavAgent : Script
 {
     private const float CornerReach = 0.15f;
@@ -24,6 +25,7 @@ public sealed class NavAgent : Script
     private readonly NavPath _path = new();
     private readonly List<RaycastHit> _floorHits = new(8);
     private NavSurface? _surface;
+    private LiveList<NavAgent>? _agents;
     private RigidBody? _body;
     private Vector3 _destination;
     private bool _hasDestination;
@@ -112,21 +114,10 @@ public sealed class NavAgent : Script
     {
         _surface = Host.FindFirst<NavSurface>();
         _body = GetComponent<RigidBody>();
-        if (IsActiveAndEnabled)
-        {
-            _surface?.Join(this);
-        }
+        _agents = Host.Live.Of<NavAgent>();
     }
 
-    protected internal override void OnEnabled() => _surface?.Join(this);
-
-    protected internal override void OnDisabled()
-    {
-        _surface?.Leave(this);
-        Velocity = Vector3.Zero;
-    }
-
-    protected internal override void OnDestroyed() => _surface?.Leave(this);
+    protected internal override void OnDisabled() => Velocity = Vector3.Zero;
 
     protected internal override void OnPhysicsStep()
     {
@@ -231,7 +222,7 @@ public sealed class NavAgent : Script
     // Moves a new position out of every other agent it overlaps, by half the overlap (the other does the other half).
     private Vector3 KeepApart(Vector3 next)
     {
-        var agents = _surface!.Agents;
+        var agents = _agents!;
         for (var i = 0; i < agents.Count; i++)
         {
             var other = agents[i];
@@ -254,7 +245,7 @@ public sealed class NavAgent : Script
     private Vector3 Separation(Vector3 position)
     {
         var push = Vector3.Zero;
-        var agents = _surface!.Agents;
+        var agents = _agents!;
         for (var i = 0; i < agents.Count; i++)
         {
             var other = agents[i];

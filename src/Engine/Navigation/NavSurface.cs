@@ -5,13 +5,10 @@ namespace ParkHeist.Engine.Navigation;
 
 /// <summary>
 /// The walkable grid of a scene. It bakes when its scene goes live (its creation call runs after every
-/// collider of the scene has joined the physics world), and keeps the list of agents walking on it so
-/// they can keep apart. The agents of a scene find its first surface.
+/// collider of the scene has joined the physics world). The agents of a scene walk on its first surface.
 /// </summary>
 public sealed class NavSurface : Script
 {
-    private readonly List<NavAgent> _agents = [];
-
     /// <summary>What is baked; set by the scene builder.</summary>
     public required NavGridSettings Settings { get; init; }
 
@@ -20,9 +17,6 @@ public sealed class NavSurface : Script
 
     /// <summary>Milliseconds the last bake took.</summary>
     public double BakeMilliseconds { get; private set; }
-
-    /// <summary>The agents enabled on this surface, in the order they joined.</summary>
-    public IReadOnlyList<NavAgent> Agents => _agents;
 
     /// <summary>Bakes again from the colliders as they stand now.</summary>
     public void Bake()
@@ -37,14 +31,4 @@ public sealed class NavSurface : Script
     }
 
     protected internal override void OnCreate() => Bake();
-
-    internal void Join(NavAgent agent)
-    {
-        if (!_agents.Contains(agent))
-        {
-            _agents.Add(agent);
-        }
-    }
-
-    internal void Leave(NavAgent agent) => _agents.Remove(agent);
 }

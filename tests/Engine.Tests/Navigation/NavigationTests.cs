@@ -226,24 +226,22 @@ public sealed class NavigationTests : IDisposable
         var walker = Agent(new Vector3(-15f, 0f, 11f), speed: 1f);
         walker.Destination = new Vector3(12f, 0f, 11f);
         var chaser = Agent(new Vector3(-6f, 0f, -4f));
-        var plans = 0;
-        long allocated = 0;
-        for (var round = 0; round < 4; round++)
+        for (var round = 0; round < 3; round++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            plans = chaser.PlanCount;
-            for (var i = 0; i < 60; i++)
-            {
-                // A goal that moves cell to cell re-plans each time.
-                chaser.Destination = new Vector3(-6f + ((i % 30) * 0.5f), 0f, 4f + (round % 2));
-                _t.Steps(1);
-            }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            plans = chaser.PlanCount - plans;
+            Chase(chaser, round);
         }
-        Assert.Equal(0, allocated);
+        ParkHeist.Testing.Allocations.AssertNone("agents following and re-planning", () => chaser.PlanCount, () => Chase(chaser, 3));
         Assert.True(walker.Velocity.Length() > 0.5f, "the walker was walking");
-        Assert.True(plans >= 55, $"the chaser re-planned ({plans})");
+    }
+
+    // A goal that moves cell to cell re-plans each time.
+    private void Chase(NavAgent chaser, int round)
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            chaser.Destination = new Vector3(-6f + ((i % 30) * 0.5f), 0f, 4f + (round % 2));
+            _t.Steps(1);
+        }
     }
 
     private NavAgent Agent(Vector3 at, float speed = 3.5f, float acceleration = 8f, float turnRate = 360f, float stopping = 0f)
