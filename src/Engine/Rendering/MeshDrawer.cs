@@ -9,7 +9,7 @@ namespace ParkHeist.Engine.Rendering;
 /// A slot may also take its material from a slot of another drawer (<see cref="TakeSlotFrom"/>),
 /// looked up each time it is drawn: re-dressing that one drawer re-dresses every piece that takes from it.
 /// </summary>
-public sealed class MeshDrawer : Component
+public sealed class MeshDrawer : Component, ISceneDrawSource
 {
     private readonly List<Material?> _slots = [];
 
@@ -128,6 +128,29 @@ public sealed class MeshDrawer : Component
 
     /// <summary>The drawer slot <paramref name="slot"/> takes its material from, or null when it holds its own.</summary>
     public MeshDrawer? SlotSourceOf(int slot) => _sources is not null && slot < _sources.Count ? _sources[slot]?.Drawer : null;
+
+    /// <summary>One item per material slot (one with no material when there is no slot) of the object's mesh.</summary>
+    void ISceneDrawSource.SubmitDraws(SceneDrawList list)
+    {
+        if (!Enabled || SceneObject.GetComponent<MeshSlot>()?.SharedMesh is not { } mesh)
+        {
+            return;
+        }
+        var world = Transform.LocalToWorld;
+        var slots = Math.Max(1, _slots.Count);
+        for (var k = 0; k < slots; k++)
+        {
+            list.AddMesh(new MeshDrawItem
+            {
+                Mesh = mesh,
+                Material = k < _slots.Count ? GetSlot(k) : null,
+                World = world,
+                CastsShadows = CastsShadows,
+                StaticDrawer = Static ? this : null,
+                StaticSlot = k,
+            });
+        }
+    }
 
     private void SetSlot0(Material? value)
     {

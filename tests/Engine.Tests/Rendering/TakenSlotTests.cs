@@ -34,6 +34,28 @@ public class TakenSlotTests
     }
 
     [Fact]
+    public void The_draw_list_draws_a_taken_slot_with_the_source_material_of_that_frame()
+    {
+        using var t = new TestHost();
+        MeshDrawer body = null!;
+        t.Enter("Dressing room", _ =>
+        {
+            // The source holds slots but has no mesh, so it draws nothing itself.
+            body = new SceneObject("Body").AddComponent<MeshDrawer>();
+            body.SharedMaterial = new Material("plain");
+            var sleeve = new SceneObject("Sleeve");
+            sleeve.AddComponent<MeshSlot>().SharedMesh = MeshPrimitives.Cube(1f);
+            sleeve.AddComponent<MeshDrawer>().TakeSlotFrom(0, body, 0);
+        });
+        var list = t.Host.SceneDraws;
+        list.Collect();
+        Assert.Equal(["plain"], list.Meshes.ToArray().Select(m => m.Material!.Name));
+        body.SharedMaterial = new Material("striped");
+        list.Collect();
+        Assert.Equal(["striped"], list.Meshes.ToArray().Select(m => m.Material!.Name));
+    }
+
+    [Fact]
     public void Setting_a_slot_or_copying_it_ends_the_take_and_leaves_the_source_alone()
     {
         using var t = new TestHost();

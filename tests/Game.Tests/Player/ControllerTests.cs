@@ -249,8 +249,9 @@ public class ControllerTests
         s.Move.Hold(1f, 1f);
         s.Look.Hold(0.5f, 0.2f);
         s.Frames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        s.Frames(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Work is the distance run, in centimetres: a player standing still proves nothing.
+        var body = s.Controller.Transform;
+        var start = body.Position;
+        Allocations.AssertNone("running, looking and aiming", () => (long)(Vector3.Distance(start, body.Position) * 100f), () => s.Frames(300));
     }
 }
