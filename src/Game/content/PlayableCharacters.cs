@@ -16,7 +16,7 @@ public static class PlayableCharacters
     public const int Count = 6;
 
     /// <summary>The name of the child that holds the outfit's slots.</summary>
-    public const string BodyName = "Body";
+    public const string BodyName = ObjectNames.Body;
 
     private static readonly string[] Names = ["Rio", "Nova", "Sam", "Kai", "Mila", "Jax"];
 

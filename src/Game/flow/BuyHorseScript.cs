@@ -59,7 +59,7 @@ public class BuyHorseScript : Script
         var forSale = HorseNumber is >= 1 and <= 3 && Progress.GetInt(StoreKeys.HBuy[HorseNumber]) == 0;
         if (forSale)
         {
-            buyText.Text = ShopPrices.Text(ShopPrices.Horse[HorseNumber]);
+            buyText.Text = ShopTuning.Text(ShopTuning.Horse[HorseNumber]);
         }
         buyBtn.SetActive(forSale);
         selectBtn.SetActive(forSale ? !buyBtn.ActiveInHierarchy : Progress.GetInt(StoreKeys.Horse) != HorseNumber);
@@ -87,7 +87,7 @@ public class BuyHorseScript : Script
         {
             return;
         }
-        var price = ShopPrices.Horse[HorseNumber];
+        var price = ShopTuning.Horse[HorseNumber];
         // Strictly more than the price: a balance equal to it is refused.
         if (Progress.GetInt(StoreKeys.Coin) < price + 1)
         {
@@ -117,7 +117,7 @@ public class BuyHorseScript : Script
         Progress.SetInt(StoreKeys.Horse, HorseNumber);
     }
 
-    public void Back() => Scenes.LoadAsync(0);
+    public void Back() => Scenes.LoadAsync(SceneIndex.MainMenu);
 
     private void ShowCoin()
     {

@@ -83,7 +83,7 @@ public class SelectPlayerScript : Script
         var forSale = owned == 0 && CharacterPrice(p) is not null;
         if (forSale)
         {
-            buyText.Text = ShopPrices.Text(CharacterPrice(p)!.Value);
+            buyText.Text = ShopTuning.Text(CharacterPrice(p)!.Value);
         }
         buyBtn.SetActive(forSale);
         // An unowned character cannot be selected while its buy button is there to press.
@@ -203,7 +203,7 @@ public class SelectPlayerScript : Script
             return;
         }
         Progress.SetInt(b, c);
-        Progress.SetInt(StoreKeys.Coin, Progress.GetInt(StoreKeys.Coin) - ShopPrices.Skin);
+        Progress.SetInt(StoreKeys.Coin, Progress.GetInt(StoreKeys.Coin) - ShopTuning.Skin);
         Purchase.Play();
         Progress.SetInt(StoreKeys.Texture, c);
         Clowarning.SetActive(false);
@@ -217,7 +217,7 @@ public class SelectPlayerScript : Script
         var key = OwnershipKey(PNumber);
         if (Progress.GetInt(key) == owned)
         {
-            if (Progress.GetInt(StoreKeys.Coin) < ShopPrices.Skin)
+            if (Progress.GetInt(StoreKeys.Coin) < ShopTuning.Skin)
             {
                 StartRoutine(wait(), nameof(wait));
             }
@@ -245,7 +245,7 @@ public class SelectPlayerScript : Script
         {
             return;
         }
-        var body = player[p].Transform.Find(PlayableCharacters.BodyName)?.SceneObject.GetComponent<MeshDrawer>();
+        var body = player[p].Transform.Find(ObjectNames.Body)?.SceneObject.GetComponent<MeshDrawer>();
         if (body is null)
         {
             Log.Error($"\"{player[p].Name}\" in \"{Scenes.ActiveName}\" has no \"Body\" with a MeshDrawer to dress.");
@@ -295,8 +295,8 @@ public class SelectPlayerScript : Script
 
     private static int? CharacterPrice(int p) => p switch
     {
-        1 or 2 or 3 => ShopPrices.Character,
-        4 or 5 => ShopPrices.BigCharacter,
+        1 or 2 or 3 => ShopTuning.Character,
+        4 or 5 => ShopTuning.BigCharacter,
         _ => null,
     };
 

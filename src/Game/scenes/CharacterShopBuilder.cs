@@ -71,7 +71,7 @@ internal static class CharacterShopBuilder
             SkinButton("Texture3Btn", skins.Transform, 150, script, nameof(SelectPlayerScript.Texture3Btn), 1),
         ];
         var locks = UiKit.Group("LockTextureBtn", shop.Transform);
-        var price = ShopPrices.Text(ShopPrices.Skin);
+        var price = ShopTuning.Text(ShopTuning.Skin);
         script.L1 = ShopUi.LockMark("L1", locks.Transform, new Vector2(1f, 0.5f), new Vector2(-40, 0), SkinButtonSize, price, script, nameof(SelectPlayerScript.BuyTexture2)).SceneObject;
         script.L2 = ShopUi.LockMark("L2", locks.Transform, new Vector2(1f, 0.5f), new Vector2(-40, 150), SkinButtonSize, price, script, nameof(SelectPlayerScript.BuyTexture3)).SceneObject;
         script.TextureBtn = skins;

@@ -23,7 +23,7 @@ internal sealed class HorseShopScene : SceneBuilder
 
     public override string Name => SceneNames.HorseShop;
 
-    public override int BuildIndex => 9;
+    public override int BuildIndex => SceneIndex.HorseShop;
 
     public override void Build(Scene scene)
     {

@@ -37,7 +37,7 @@ public class HorseShopTests
         ShowHorse(game, shop, horse);
         Assert.True(shop.buyBtn.ActiveSelf);
         Assert.False(shop.selectBtn.ActiveSelf);
-        Assert.Equal(ShopPrices.Horse[horse].ToString(System.Globalization.CultureInfo.InvariantCulture), game.Get<Engine.Ui.TextLabel>("buyText").Text);
+        Assert.Equal(ShopTuning.Horse[horse].ToString(System.Globalization.CultureInfo.InvariantCulture), game.Get<Engine.Ui.TextLabel>("buyText").Text);
 
         game.Click("buyBtn");
         Assert.Equal(bought ? 1 : 0, game.Host.Progress.GetInt("HBuy" + horse));

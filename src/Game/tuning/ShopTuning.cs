@@ -3,7 +3,7 @@ using System.Globalization;
 namespace ParkHeist.Game;
 
 /// <summary>What the character, skin and horse shops charge, in coins, and the price texts their buy buttons show.</summary>
-public static class ShopPrices
+public static class ShopTuning
 {
     /// <summary>Characters 1, 2 and 3.</summary>
     public const int Character = 500;
