@@ -283,7 +283,7 @@ public sealed class ProgressStore : IDisposable
         {
             // A link that leads to something SQLite cannot open (a device, say) is not the player's
             // progress itself: it can be moved aside like a damaged file, and the game starts fresh.
-            unusable = $"{Reason(ex)}; it is a link";
+            unusable = $"it is a link SQLite cannot open: {Reason(ex)}";
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
