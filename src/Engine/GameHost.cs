@@ -51,6 +51,7 @@ public sealed class GameHost : IDisposable
 
     private bool _disposed;
     private PhysicsWorld? _physics;
+    private Rendering.SceneDrawList? _sceneDraws;
 
     public GameHost(HostOptions options)
     {
@@ -122,15 +123,11 @@ public sealed class GameHost : IDisposable
     /// <summary>The live animators and clip players, evaluated each frame before the IK pass.</summary>
     public AnimationSystem Animation { get; }
 
-    /// <summary>Cameras of the live scenes, in creation order (the renderer and <see cref="Rendering.Camera.Main"/> read it).</summary>
-    public IReadOnlyList<Rendering.Camera> Cameras => CameraList;
+    /// <summary>The live components of each listed kind: cameras, lights, sound sources, animators, UI, draw sources.</summary>
+    public LiveComponents Live { get; } = new();
 
-    internal List<Rendering.Camera> CameraList { get; } = [];
-
-    /// <summary>Sound sources of the live scenes, in the order they went live (the audio device reads it every frame).</summary>
-    public IReadOnlyList<SoundSource> SoundSources => SoundSourceList;
-
-    internal List<SoundSource> SoundSourceList { get; } = [];
+    /// <summary>What the 3D view shows, refilled from the live draw sources when a renderer collects it.</summary>
+    public Rendering.SceneDrawList SceneDraws => _sceneDraws ??= new Rendering.SceneDrawList(this);
 
     /// <summary>True once the game asked to quit; the store is committed at that point.</summary>
     public bool QuitRequested => Device.QuitRequested;

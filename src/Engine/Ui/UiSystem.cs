@@ -22,11 +22,11 @@ public sealed class UiSystem
 
     private const int MousePointer = -1;
 
-    private readonly List<Canvas> _canvases = [];
-    private readonly List<UiDialog> _dialogs = [];
+    private readonly LiveList<Canvas> _canvases;
+    private readonly LiveList<UiDialog> _dialogs;
     private readonly List<Canvas> _sorted = [];
-    private readonly List<TouchControl> _touchControls = [];
-    private readonly List<ScreenText> _screenTexts = [];
+    private readonly LiveList<TouchControl> _touchControls;
+    private readonly LiveList<ScreenText> _screenTexts;
     private readonly List<Capture> _captures = [];
     private readonly List<Widget> _owedReleases = [];
     private readonly List<Widget> _owedScratch = [];
@@ -37,7 +37,14 @@ public sealed class UiSystem
     private SceneObject? _focused;
     private UiButton? _hovered;
 
-    internal UiSystem(GameHost host) => Host = host;
+    internal UiSystem(GameHost host)
+    {
+        Host = host;
+        _canvases = host.Live.Of<Canvas>();
+        _touchControls = host.Live.Of<TouchControl>();
+        _screenTexts = host.Live.Of<ScreenText>();
+        _dialogs = host.Live.Of<UiDialog>();
+    }
 
     /// <summary>The live touch controls, in the order they went live (the key and pad bindings read them).</summary>
     internal IReadOnlyList<TouchControl> TouchControls => _touchControls;
@@ -235,21 +242,6 @@ public sealed class UiSystem
     /// <summary>The draw point: lays out the canvases and fills <see cref="DrawList"/>.</summary>
     internal void Layout() => LayoutAll(emit: true);
 
-    internal void Register(UiDialog dialog)
-    {
-        if (!dialog.Registered)
-        {
-            dialog.Registered = true;
-            _dialogs.Add(dialog);
-        }
-    }
-
-    internal void Unregister(UiDialog dialog)
-    {
-        dialog.Registered = false;
-        _dialogs.Remove(dialog);
-    }
-
     /// <summary>The dialog shown now (the one that went live last, when several are), or null.</summary>
     public UiDialog? OpenDialog
     {
@@ -264,51 +256,6 @@ public sealed class UiSystem
             }
             return null;
         }
-    }
-
-    internal void Register(Canvas canvas)
-    {
-        if (!canvas.Registered)
-        {
-            canvas.Registered = true;
-            _canvases.Add(canvas);
-        }
-    }
-
-    internal void Unregister(Canvas canvas)
-    {
-        canvas.Registered = false;
-        _canvases.Remove(canvas);
-    }
-
-    internal void Register(TouchControl control)
-    {
-        if (!control.Registered)
-        {
-            control.Registered = true;
-            _touchControls.Add(control);
-        }
-    }
-
-    internal void Unregister(TouchControl control)
-    {
-        control.Registered = false;
-        _touchControls.Remove(control);
-    }
-
-    internal void Register(ScreenText text)
-    {
-        if (!text.Registered)
-        {
-            text.Registered = true;
-            _screenTexts.Add(text);
-        }
-    }
-
-    internal void Unregister(ScreenText text)
-    {
-        text.Registered = false;
-        _screenTexts.Remove(text);
     }
 
     /// <summary>A widget was deactivated, switched off or removed: it stops following pointers and drops its press.</summary>
