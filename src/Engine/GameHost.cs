@@ -5,6 +5,7 @@ using ParkHeist.Engine.Device;
 using ParkHeist.Engine.Diagnostics;
 using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Loop;
+using ParkHeist.Engine.Navigation;
 using ParkHeist.Engine.Physics;
 using ParkHeist.Engine.Scenes;
 using ParkHeist.Engine.Storage;
@@ -36,7 +37,7 @@ public sealed class HostOptions
 /// Owns all engine state of one game: clock, scenes, world settings, store, log, input, UI, audio
 /// settings, assets and device. The static facades read the host bound to the current thread.
 /// <para>Frame order (<see cref="Frame"/>): read input; switch to a prepared or requested scene; start point;
-/// the physics steps due (each: start point, physics pass, world step with its trigger and collision calls),
+/// the physics steps due (each: start point, physics pass, navigation agents, world step with its trigger and collision calls),
 /// at most 5; start point; key and pad bindings, then UI input; frame pass; routines, then delayed calls; animators, IK pass;
 /// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass;
 /// destroys due; store commit.</para>
@@ -75,6 +76,7 @@ public sealed class GameHost : IDisposable
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
         Animation = new AnimationSystem(this);
+        Navigation = new NavigationAgents(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
         Progress = new ProgressStore(Path.Combine(ProfileDirectory, ProgressStore.FileName), Log);
         Bind();
@@ -144,6 +146,8 @@ public sealed class GameHost : IDisposable
 
     internal Destroyer Destroyer { get; }
 
+    internal NavigationAgents Navigation { get; }
+
     /// <summary>Creates a host without a window, bound to the calling thread until disposed.</summary>
     public static GameHost CreateHeadless(string profileDirectory) => new(new HostOptions { ProfileDirectory = profileDirectory });
 
@@ -166,6 +170,7 @@ public sealed class GameHost : IDisposable
             Clock.CountPhysicsStep();
             Scripts.RunPendingStarts();
             Scripts.RunPhysicsPass();
+            Navigation.Step(FrameClock.PhysicsStep);
             _physics?.Step(FrameClock.PhysicsStep);
             Clock.InPhysicsStep = false;
         }
