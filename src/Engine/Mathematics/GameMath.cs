@@ -246,9 +246,10 @@ public static class GameMath
 
     // ---- Vectors ---------------------------------------------------------------------------
 
-    /// <summary>Turns current toward target by at most maxRadians and changes its length by at most maxMagnitudeDelta.</summary>
-    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadians, float maxMagnitudeDelta)
+    /// <summary>Turns current toward target by at most maxDegrees and changes its length by at most maxMagnitudeDelta.</summary>
+    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxDegrees, float maxMagnitudeDelta)
     {
+        float maxRadians = maxDegrees * Deg2Rad;
         float currentLength = current.Length();
         float targetLength = target.Length();
         if (currentLength * currentLength < ZeroLengthSquared || targetLength * targetLength < ZeroLengthSquared)
@@ -358,6 +359,23 @@ public static class GameMath
         }
 
         return current + (delta * (maxDistanceDelta / MathF.Sqrt(distanceSquared)));
+    }
+
+    /// <summary>Turns from towards to by the fraction t (clamped) of the angle between them, blending the lengths.</summary>
+    public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
+    {
+        t = Clamp01(t);
+        float fromLength = from.Length();
+        float toLength = to.Length();
+        if (fromLength < 1e-6f || toLength < 1e-6f)
+        {
+            return Vector3.Lerp(from, to, t);
+        }
+
+        float length = fromLength + ((toLength - fromLength) * t);
+        float degrees = Angle(from, to);
+        // Exactly opposite: any turn is as short as another; RotateTowards picks a stable one.
+        return SafeNormalize(RotateTowards(from, to, degrees * t, 0f)) * length;
     }
 
     /// <summary>Blend from a to b with t clamped to [0, 1].</summary>

@@ -16,7 +16,7 @@ public static class Backdrops
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = cameraPosition;
         rig.Transform.LookAt(lookAt);
-        var camera = new SceneObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
+        var camera = new SceneObject(ObjectNames.MainCamera, rig.Transform) { Tag = Tags.MainCamera };
         camera.AddComponent(new Camera { FieldOfView = 55f });
         camera.AddComponent(new BGscript { time = 4f, maxTime = 4f });
     }

@@ -8,11 +8,6 @@ namespace ParkHeist.Game;
 /// </summary>
 public static class FootstepSounds
 {
-    public const string GrassTag = "Grass";
-    public const string DirtTag = "Dirt";
-    public const string StoneTag = "Stone";
-    public const string WoodTag = "Wood";
-
     private const int Takes = 3;
 
     private static SoundClip[]? _grass;
@@ -35,10 +30,10 @@ public static class FootstepSounds
     /// <summary>The sound entries for every ground above, one per tag, for a controller's foot set-up.</summary>
     public static Urbo_Controller.FootSteps.Audio[] Entries() =>
     [
-        new() { onTag = GrassTag, soundFootSteep = Grass },
-        new() { onTag = DirtTag, soundFootSteep = Dirt },
-        new() { onTag = StoneTag, soundFootSteep = Stone },
-        new() { onTag = WoodTag, soundFootSteep = Wood },
+        new() { onTag = Tags.Grass, soundFootSteep = Grass },
+        new() { onTag = Tags.Dirt, soundFootSteep = Dirt },
+        new() { onTag = Tags.Stone, soundFootSteep = Stone },
+        new() { onTag = Tags.Wood, soundFootSteep = Wood },
     ];
 
     // Seconds, heel tone and its decay, heel and grit loudness, how bright the grit is (0..1), and its decay.

@@ -60,7 +60,7 @@ public sealed class HumanoidPoseDriver : PoseDriver
     }
 
     /// <summary>The method the footfall event calls on the character's object (the controller's foot sound handler).</summary>
-    public string FootfallEvent { get; set; } = "FootSteps";
+    public string FootfallEvent { get; set; } = Messages.FootSteps;
 
     /// <summary>Walk cycle position in radians; a foot lands at a quarter and three quarters of the cycle.</summary>
     public float Phase => _phase;

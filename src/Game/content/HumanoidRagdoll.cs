@@ -41,7 +41,7 @@ public sealed class HumanoidRagdoll
     public static HumanoidRagdoll Build(string name, Transform? parent, CharacterLook look, bool withParts = true)
     {
         var root = Characters.Skeleton(name, parent, look, withParts);
-        root.Tag = "Ragdoll";
+        root.Tag = Tags.Ragdoll;
         var rig = HumanoidRig.Of(root);
         var group = Interlocked.Increment(ref s_nextGroup);
         var bodies = new RigidBody[rig.Bones.Count];

@@ -32,7 +32,7 @@ public static class Targets
     {
         var skin = look ?? Characters.Default with { Shirt = Palette.Coral };
         var root = Characters.Humanoid(name, parent, skin);
-        root.Tag = "Enemy";
+        root.Tag = Tags.Enemy;
         root.Transform.Position = position;
         root.Transform.Rotation = GameMath.Euler(0f, yaw, 0f);
         root.AddComponent(new CapsuleCollider { Center = new Vector3(0f, 0.9f, 0f), Radius = 0.3f, Height = 1.8f });
@@ -50,7 +50,7 @@ public static class Targets
         var ragdoll = HumanoidRagdoll.Build(name + "Ragdoll", root.Transform, skin, withParts: false);
         foreach (var bone in ragdoll.Rig.Bones)
         {
-            bone.SceneObject.Tag = "Ragdoll";
+            bone.SceneObject.Tag = Tags.Ragdoll;
             bone.SceneObject.AddComponent(new HealthSystem { dead = true });
         }
         // Hidden before anything can see it; the switch hides it again when created.
@@ -69,7 +69,7 @@ public static class Targets
     /// <summary>The level's kill counter "lbltotalkilled", a screen text starting at <paramref name="start"/>.</summary>
     public static ScreenText KillCounter(int start = 0, Transform? parent = null)
     {
-        var obj = new SceneObject("lbltotalkilled", parent);
+        var obj = new SceneObject(ObjectNames.lbltotalkilled, parent);
         return obj.AddComponent(new ScreenText
         {
             Text = start.ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -68,7 +68,7 @@ public class HomeCanvasScript : Script
         ClickSound();
         Home.SetActive(false);
         loading.SetActive(true);
-        StartRoutine(LoadLevel("Level"), nameof(LoadLevel));
+        StartRoutine(LoadLevel(SceneNames.Level), nameof(LoadLevel));
     }
 
     public void playerSelect()

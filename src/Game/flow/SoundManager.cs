@@ -35,7 +35,7 @@ public class SoundManager : Script
         {
             if (!Exists(_instance))
             {
-                var holder = new SceneObject("SoundManager");
+                var holder = new SceneObject(ObjectNames.SoundManager);
                 _instance = holder.AddComponent<SoundManager>();
             }
             return _instance!;
@@ -45,7 +45,7 @@ public class SoundManager : Script
     protected override void OnCreate()
     {
         _instance = this;
-        var old = Scenes.FindWithTag("BGSound");
+        var old = Scenes.FindWithTag(Tags.BGSound);
         if (old is not null)
         {
             Scenes.Destroy(old);

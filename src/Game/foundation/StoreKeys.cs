@@ -31,6 +31,16 @@ public static class StoreKeys
     public const string savedtotalcoin = "savedtotalcoin";
     public const string myguncollection = "myguncollection";
 
+    // Rounds left in the clip, saved per slot under the slot's name.
+    public const string SUBMACHINEGUN = "SUBMACHINEGUN";
+    public const string SHOTGUN = "SHOTGUN";
+    public const string RIFLE = "RIFLE";
+
+    private static readonly string[] SlotClips = Enum.GetNames<WeaponSystemSetup.Weapon_Slots>();
+
+    /// <summary>The key a slot's clip count is saved under: the slot's own name.</summary>
+    public static string ClipOf(WeaponSystemSetup.Weapon_Slots slot) => SlotClips[(int)slot];
+
     /// <summary>"Buy0" to "Buy5": characters owned and skins bought.</summary>
     public static readonly string[] Buy = ["Buy0", "Buy1", "Buy2", "Buy3", "Buy4", "Buy5"];
 

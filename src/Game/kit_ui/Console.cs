@@ -94,21 +94,21 @@ public class Console : Script, ILogListener
         switch (command)
         {
             case "help":
-                Scenes.Broadcast(KitNames.C_Help);
+                Scenes.Broadcast(Messages.C_Help);
                 break;
             case "sysinfo":
-                Scenes.Broadcast(KitNames.C_SysInfo);
+                Scenes.Broadcast(Messages.C_SysInfo);
                 break;
             case "cinput":
-                Scenes.Broadcast(KitNames.C_ShowInput);
+                Scenes.Broadcast(Messages.C_ShowInput);
                 break;
             case "cdisplayres":
-                Scenes.Broadcast(KitNames.C_ShowDisplayRes);
+                Scenes.Broadcast(Messages.C_ShowDisplayRes);
                 break;
             case "setdisplayres":
                 if (int.TryParse(parameter, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
                 {
-                    Scenes.Broadcast(KitNames.C_SetDisplayRes, index);
+                    Scenes.Broadcast(Messages.C_SetDisplayRes, index);
                 }
                 else
                 {
@@ -117,7 +117,7 @@ public class Console : Script, ILogListener
                 }
                 break;
             case "alldisplayres":
-                Scenes.Broadcast(KitNames.C_AllDisplayRes);
+                Scenes.Broadcast(Messages.C_AllDisplayRes);
                 break;
             default:
                 Utils.CLog("[ERROR]", "Unknown command: " + command, "red");
@@ -134,7 +134,7 @@ public class Console : Script, ILogListener
     protected override void OnStart()
     {
         Utils.CLog(string.Empty, "Debug console:", "green");
-        Scenes.Broadcast(KitNames.OnConsoleStart);
+        Scenes.Broadcast(Messages.OnConsoleStart);
         fpsCalculator.FPS_Start();
     }
 

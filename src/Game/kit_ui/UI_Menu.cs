@@ -36,7 +36,7 @@ public class UI_Menu : Script
 
     protected override void OnStart()
     {
-        var manager = Scenes.Find(KitNames.GameManagerObject);
+        var manager = Scenes.Find(ObjectNames.GameManager);
         var nc = Scenes.FindFirst<_GameManager>();
         var console = manager?.GetComponent<Console>();
         if (nc is null || console is null)

@@ -39,8 +39,8 @@ public class UI_Options : Script
         if (Gui.Button(new ScreenRect(x, y, 80f, 20f), "Exit"))
         {
             // Without a kit run there is no manager to end; the way to the menu is the same.
-            Scenes.Destroy(Scenes.Find(KitNames.GameManagerObject));
-            Scenes.Load(KitNames.MainMenuIndex);
+            Scenes.Destroy(Scenes.Find(ObjectNames.GameManager));
+            Scenes.Load(SceneIndex.MainMenu);
         }
         Gui.EndGroup();
     }

@@ -43,7 +43,7 @@ public class _GameManager : Script
 
     public IEnumerator<Wait> LoadGame()
     {
-        var load = Scenes.LoadAsync(KitNames.GameSceneIndex);
+        var load = Scenes.LoadAsync(SceneIndex.Hunt);
         Utils.CLog(">>", "Loading...", "orange");
         // An unknown scene is already logged by the loader and would never finish.
         while (!load.IsDone && !load.Failed)
@@ -73,7 +73,7 @@ public class _GameManager : Script
     protected override void OnStart()
     {
         Scenes.KeepAcrossLoads(SceneObject);
-        Scenes.Load(KitNames.KitMenuIndex);
+        Scenes.Load(SceneIndex.KitMenu);
         username = Utils.CreateRandomString(7);
     }
 

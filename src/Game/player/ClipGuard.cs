@@ -34,7 +34,7 @@ public class ClipGuard : Script
         returnTime = 0.4f;
         sphereCastRadius = 0.1f;
         closestDistance = 0.5f;
-        dontClipTag = "Player";
+        dontClipTag = Tags.Player;
         m_Hits = [];
         m_Overlaps = [];
         m_RayHitComparer = new RayHitComparer();

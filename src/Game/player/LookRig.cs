@@ -117,7 +117,7 @@ public class LookRig : Script
     {
         if (autoTargetPlayer && (target is null || !target.SceneObject.IsAlive))
         {
-            target = Scenes.FindWithTag("Player")?.Transform;
+            target = Scenes.FindWithTag(Tags.Player)?.Transform;
         }
     }
 

@@ -13,12 +13,10 @@ namespace ParkHeist.Game;
 /// </summary>
 public static class PlayerKit
 {
-    public const string RigName = "Free Look Camera Rigmyused";
-
     /// <summary>A <see cref="Settings"/> with the desktop's held keys: shift walks, C crouches, R reloads.</summary>
     public static Settings Settings()
     {
-        var settings = new SceneObject("Settings").AddComponent<Settings>();
+        var settings = new SceneObject(ObjectNames.Settings).AddComponent<Settings>();
         settings.resolutions = [new ScreenResolution { width = 1280, height = 720 }];
         settings.customInput.KEY_TOGGLE_RUN_WALK = Key.LeftShift;
         settings.customInput.KEY_TOGGLE_CROUCH = Key.C;
@@ -32,7 +30,7 @@ public static class PlayerKit
     /// <summary>The rig root with its three parts, a pivot at shoulder height and the main camera behind it.</summary>
     public static SceneObject CameraRig(Vector3 position, VirtualJoystick look, float cameraDistance = 4.2f)
     {
-        var rig = new SceneObject(RigName);
+        var rig = new SceneObject(ObjectNames.CameraRig);
         rig.Transform.Position = position;
         // LookRig first: the rope flight switches off the rig's first script.
         rig.AddComponent(new LookRig { JS2 = look, moveSpeed = 8f });
@@ -47,7 +45,7 @@ public static class PlayerKit
         });
         var pivot = new SceneObject("Pivot", rig.Transform);
         pivot.Transform.LocalPosition = new Vector3(0.6f, 1.6f, 0f);
-        var camera = new SceneObject("Main Camera", pivot.Transform) { Tag = Camera.MainCameraTag };
+        var camera = new SceneObject(ObjectNames.MainCamera, pivot.Transform) { Tag = Tags.MainCamera };
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -cameraDistance);
         camera.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.1f });
         return rig;
@@ -56,11 +54,11 @@ public static class PlayerKit
     /// <summary>The movement stick at the lower left, the look stick at the lower right, the aim button above it.</summary>
     public static (VirtualJoystick Move, VirtualJoystick Look, ScreenButton Aim) Controls(Transform canvas)
     {
-        var move = new SceneObject("JS", canvas).AddComponent(new VirtualJoystick { Role = StickRole.Movement });
+        var move = new SceneObject(ObjectNames.MoveStick, canvas).AddComponent(new VirtualJoystick { Role = StickRole.Movement });
         move.Rect.Place(new Vector2(0f, 1f), new Vector2(60f, -60f), new Vector2(220f, 220f), new Vector2(0f, 1f));
-        var look = new SceneObject("JS2", canvas).AddComponent(new VirtualJoystick { Role = StickRole.Look });
+        var look = new SceneObject(ObjectNames.LookStick, canvas).AddComponent(new VirtualJoystick { Role = StickRole.Look });
         look.Rect.Place(new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(220f, 220f), new Vector2(1f, 1f));
-        var aim = new SceneObject("btnaim", canvas).AddComponent(new ScreenButton { Label = "Aim" });
+        var aim = new SceneObject(ObjectNames.btnaim, canvas).AddComponent(new ScreenButton { Label = "Aim" });
         aim.Rect.Place(new Vector2(1f, 1f), new Vector2(-120f, -320f), new Vector2(110f, 110f), new Vector2(1f, 1f));
         aim.BoundKeys.Add(Key.Q);
         aim.BoundPadButtons.Add(PadButton.LeftTrigger);
@@ -74,7 +72,7 @@ public static class PlayerKit
     public static Urbo_Controller Player(string name, Vector3 position, VirtualJoystick move, VirtualJoystick look, ScreenButton? aim)
     {
         var player = Characters.Humanoid(name, null, Characters.Default);
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         player.Transform.Position = position;
         player.AddComponent(new RigidBody { Mass = 70f, FreezeRotation = true });
         player.AddComponent(new CapsuleCollider { Center = new Vector3(0f, 0.9f, 0f), Radius = 0.3f, Height = 1.8f, Friction = 0f });
@@ -123,21 +121,21 @@ public static class PlayerKit
     /// </summary>
     public static WeaponUi WeaponControls(Transform canvas, Urbo_Controller player)
     {
-        var fire = Button(canvas, "btnshoot", "Fire", new Vector2(-250f, -290f), 130f, Key.Space, PadButton.RightTrigger);
+        var fire = Button(canvas, ObjectNames.btnshoot, "Fire", new Vector2(-250f, -290f), 130f, Key.Space, PadButton.RightTrigger);
         fire.PressHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.firepressed)));
         fire.ReleaseHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.firereleased)));
-        var reload = Button(canvas, "btnreload", "Reload", new Vector2(-395f, -250f), 90f, Key.R, PadButton.West);
+        var reload = Button(canvas, ObjectNames.btnreload, "Reload", new Vector2(-395f, -250f), 90f, Key.R, PadButton.West);
         reload.PressHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.reloadpressed)));
         reload.ReleaseHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.reloadreleased)));
-        var weapon = Button(canvas, "btnweapon", "Weapon", new Vector2(-120f, -450f), 90f, Key.Tab, PadButton.North);
+        var weapon = Button(canvas, ObjectNames.btnweapon, "Weapon", new Vector2(-120f, -450f), 90f, Key.Tab, PadButton.North);
         weapon.PressHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.changeweapon)));
-        var sword = Button(canvas, "btnsword", "Sword", new Vector2(-250f, -440f), 100f, null, null);
+        var sword = Button(canvas, ObjectNames.btnsword, "Sword", new Vector2(-250f, -440f), 100f, null, null);
         sword.SceneObject.SetActive(false);
-        var buy = Button(canvas, "btnbuy", "Buy", new Vector2(-395f, -370f), 80f, Key.B, null);
+        var buy = Button(canvas, ObjectNames.btnbuy, "Buy", new Vector2(-395f, -370f), 80f, Key.B, null);
         buy.PressHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.buypressed)));
         buy.ReleaseHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.reloadreleased)));
 
-        var text = new SceneObject("lblreload", canvas).AddComponent(new ScreenText
+        var text = new SceneObject(ObjectNames.lblreload, canvas).AddComponent(new ScreenText
         {
             FontSize = 30f,
             Color = new Color(1f, 0.85f, 0.3f),

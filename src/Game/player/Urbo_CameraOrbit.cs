@@ -65,11 +65,11 @@ public class Urbo_CameraOrbit : Script
         var aimTag = weapons.aimTag;
         if (crosshairUrbo)
         {
-            if (aimTag == "Enemy")
+            if (aimTag == Tags.Enemy)
             {
                 reticule = info.crosshairUrboEnemy;
             }
-            else if (aimTag == "Ragdoll")
+            else if (aimTag == Tags.Ragdoll)
             {
                 reticule = owner.targetIsDeathNow ? info.crosshairDeath : info.crosshairRagdoll;
             }
@@ -83,11 +83,11 @@ public class Urbo_CameraOrbit : Script
         // The heavy weapon's reticle does not kick.
         var size = weapons.IS_ATTACKING && weapons.currentSlot != Slots.HEAVY ? maxSizeCrossfire : minSizeCrossfire;
         reticuleSize = GameMath.SmoothDamp(reticuleSize, size, ref crosshairAnimSpeed, crosshairSmoothTime, float.PositiveInfinity, Clock.DeltaTime);
-        if (aimTag == "spideywall")
+        if (aimTag == Tags.spideywall)
         {
             reticule = info.crosshairEnemy;
         }
-        else if (aimTag == "Ragdoll")
+        else if (aimTag == Tags.Ragdoll)
         {
             reticule = owner.targetIsDeathNow ? info.crosshairDeath : info.crosshairRagdoll;
         }

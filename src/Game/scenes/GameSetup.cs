@@ -6,9 +6,6 @@ namespace ParkHeist.Game;
 /// <summary>Everything the game adds to a host: its scenes and its content.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene a run starts in.</summary>
-    public const string FirstScene = "MainMenu";
-
     public static void Install(GameHost host)
     {
         WeaponContent.Register(host.Assets);
@@ -27,12 +24,12 @@ public static class GameSetup
         yield return new KitMenuScene();
         yield return new LevelHubScene();
         yield return new HuntScene();
-        yield return new ComingSoonScene(SceneNames.LevelSelection, 4, "the fifteen park level buttons");
-        yield return new ComingSoonScene(SceneNames.Level1, 5, "the park: tickets, towers, rides, lifts, the water park, truck parking and horses");
-        yield return new ComingSoonScene(SceneNames.scrollmenu, 6, "the thief level menu");
-        yield return new ComingSoonScene(SceneNames.finallvl1, 7, "the thief level: rope, cart, cameras and the countdown");
+        yield return new ComingSoonScene(SceneNames.LevelSelection, SceneIndex.LevelSelection, "the fifteen park level buttons");
+        yield return new ComingSoonScene(SceneNames.Level1, SceneIndex.Level1, "the park: tickets, towers, rides, lifts, the water park, truck parking and horses");
+        yield return new ComingSoonScene(SceneNames.scrollmenu, SceneIndex.scrollmenu, "the thief level menu");
+        yield return new ComingSoonScene(SceneNames.finallvl1, SceneIndex.finallvl1, "the thief level: rope, cart, cameras and the countdown");
         yield return new InstructionScene();
-        yield return new ComingSoonScene(SceneNames.HorseShop, 9, "the horse shop");
+        yield return new ComingSoonScene(SceneNames.HorseShop, SceneIndex.HorseShop, "the horse shop");
         yield return new KitBootScene();
         yield return new SandboxScene();
     }

@@ -10,7 +10,7 @@ internal sealed class LevelHubScene : SceneBuilder
 {
     public override string Name => SceneNames.Level;
 
-    public override int BuildIndex => 2;
+    public override int BuildIndex => SceneIndex.Level;
 
     public override void Build(Scene scene)
     {
@@ -52,7 +52,7 @@ internal sealed class InstructionScene : SceneBuilder
 
     public override string Name => SceneNames.Instruction;
 
-    public override int BuildIndex => 8;
+    public override int BuildIndex => SceneIndex.Instruction;
 
     public override void Build(Scene scene)
     {
@@ -83,6 +83,6 @@ internal sealed class ComingSoonScene(string name, int buildIndex, string holds)
         var panel = UiKit.Panel("ComingSoonPanel", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 360));
         UiKit.Label("lbltitle", panel.Transform, name, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(700, 60), UiFontSizes.Large, UiKit.Gold);
         UiKit.Label("lblholds", panel.Transform, "Coming in a later build: " + holds + ".", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(700, 120), UiFontSizes.Medium);
-        UiKit.Button("btnback", panel.Transform, "Back to menu", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(300, 56), links, nameof(SceneLink.GoToIndex), 0, UiKit.AccentColor);
+        UiKit.Button("btnback", panel.Transform, "Back to menu", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(300, 56), links, nameof(SceneLink.GoToIndex), SceneIndex.MainMenu, UiKit.AccentColor);
     }
 }

@@ -17,7 +17,7 @@ public class HuntArmoury : Script
     public Urbo_Controller player = null!;
 
     /// <summary>Coins the bullet purchase can spend in the proving ground.</summary>
-    public int startingCoins = 2000;
+    public int startingCoins = WeaponTuning.HuntStartingCoins;
 
     private Transform? anchor;
 
@@ -38,23 +38,23 @@ public class HuntArmoury : Script
         var hole = BulletHole();
         weapons.decals =
         [
-            new WeaponSystemSetup.Decal_Prefab { hitTag = FootstepSounds.StoneTag, decal = [hole] },
-            new WeaponSystemSetup.Decal_Prefab { hitTag = FootstepSounds.WoodTag, decal = [hole] },
+            new WeaponSystemSetup.Decal_Prefab { hitTag = Tags.Stone, decal = [hole] },
+            new WeaponSystemSetup.Decal_Prefab { hitTag = Tags.Wood, decal = [hole] },
         ];
         var dust = new SceneObject("ImpactDust");
         dust.AddComponent(new Engine.Rendering.ParticleEffect { EmissionRate = 25f, Lifetime = 0.35f, StartSpeed = 1.2f, StartSize = 0.12f, StartColor = new Engine.Rendering.Color(0.85f, 0.78f, 0.62f, 0.8f), PlayOnStart = true });
         dust.Transform.Position = new Vector3(0f, -50f, 0f);
         weapons.hitEvents =
         [
-            new WeaponSystemSetup.Hit_Event { hitTag = FootstepSounds.StoneTag, root = dust.Transform },
-            new WeaponSystemSetup.Hit_Event { hitTag = FootstepSounds.WoodTag, root = dust.Transform },
+            new WeaponSystemSetup.Hit_Event { hitTag = Tags.Stone, root = dust.Transform },
+            new WeaponSystemSetup.Hit_Event { hitTag = Tags.Wood, root = dust.Transform },
         ];
 
-        Arm(Slots.HANDGUN, 0, Weapons.Pistol, hand, 25, 3);
-        Arm(Slots.SUBMACHINEGUN, 0, Weapons.Submachinegun, hand, 14, 2);
-        Arm(Slots.SHOTGUN, 0, Weapons.Shotgun, hand, 30, 6);
-        Arm(Slots.RIFLE, 0, Weapons.Rifle, hand, 35, 4);
-        Arm(Slots.HEAVY, 1, Weapons.Launcher, hand, 100, 10);
+        Arm(Slots.HANDGUN, 0, Weapons.Pistol, hand);
+        Arm(Slots.SUBMACHINEGUN, 0, Weapons.Submachinegun, hand);
+        Arm(Slots.SHOTGUN, 0, Weapons.Shotgun, hand);
+        Arm(Slots.RIFLE, 0, Weapons.Rifle, hand);
+        Arm(Slots.HEAVY, 1, Weapons.Launcher, hand);
     }
 
     /// <summary>
@@ -64,12 +64,12 @@ public class HuntArmoury : Script
     public static Transform WeaponAnchor(Urbo_Controller player)
     {
         var chest = HumanoidRig.Of(player.SceneObject).Chest;
-        var existing = chest.Find("WeaponAnchor");
+        var existing = chest.Find(ObjectNames.WeaponAnchor);
         if (existing is not null)
         {
             return existing;
         }
-        var anchor = new SceneObject("WeaponAnchor", chest);
+        var anchor = new SceneObject(ObjectNames.WeaponAnchor, chest);
         anchor.Transform.LocalPosition = new Vector3(0.2f, 0.08f, 0.32f);
         return anchor.Transform;
     }
@@ -96,13 +96,14 @@ public class HuntArmoury : Script
 
     private const float AimDistance = 40f;
 
-    /// <summary>Puts weapon <paramref name="id"/> of a slot into the hand with its damage and push.</summary>
-    public void Arm(Slots slot, int id, Template model, Transform hand, int damage, int push)
+    /// <summary>Puts weapon <paramref name="id"/> of a slot into the hand with its tuned damage and push.</summary>
+    public void Arm(Slots slot, int id, Template model, Transform hand)
     {
         player.AddOrReplaceWeapon((int)slot, id);
         var entry = player.weapons.slots[(int)slot];
-        entry.DamageBodyParts = [new WeaponSystemSetup.HIT_DAMAGE_BODY { Body_Part_Tag = "Enemy", Damage = damage }];
-        entry.POWER_IMPACT = push;
+        var tuning = WeaponTuning.Of(slot, id);
+        entry.DamageBodyParts = [new WeaponSystemSetup.HIT_DAMAGE_BODY { Body_Part_Tag = Tags.Enemy, Damage = tuning.Damage }];
+        entry.POWER_IMPACT = tuning.Push;
         player.BindWeaponObject((int)slot, Weapons.Spawn(model, hand));
     }
 }
@@ -112,8 +113,6 @@ public class WeaponPickup : Script
 {
     public Slots slot;
     public int id;
-    public int damage = 30;
-    public int push = 4;
     public Template model = null!;
 
     protected override void OnFrame() => Transform.Rotate(0f, 90f * Clock.DeltaTime, 0f, Space.World);
@@ -125,17 +124,17 @@ public class WeaponPickup : Script
         {
             return;
         }
-        armoury.Arm(slot, id, model, HuntArmoury.WeaponAnchor(armoury.player), damage, push);
+        armoury.Arm(slot, id, model, HuntArmoury.WeaponAnchor(armoury.player));
         Scenes.Destroy(SceneObject);
     }
 
     /// <summary>A spinning pick-up of <paramref name="model"/> on a small stand at <paramref name="at"/>.</summary>
-    public static SceneObject Place(string name, Vector3 at, Slots slot, int id, Template model, int damage)
+    public static SceneObject Place(string name, Vector3 at, Slots slot, int id, Template model)
     {
         var pickup = new SceneObject(name);
         pickup.Transform.Position = at + new Vector3(0f, 1f, 0f);
         pickup.AddComponent(new SphereCollider { Radius = 0.8f, IsTrigger = true });
-        pickup.AddComponent(new WeaponPickup { slot = slot, id = id, model = model, damage = damage });
+        pickup.AddComponent(new WeaponPickup { slot = slot, id = id, model = model });
         var show = Engine.GameHost.Current.Spawn(model, pickup.Transform.Position, pickup.Transform.Rotation, pickup.Transform);
         show.Transform.LocalScale = new Vector3(1.6f);
         return pickup;

@@ -23,7 +23,7 @@ internal sealed class HuntScene : SceneBuilder
 
     public override string Name => SceneNames.Hunt;
 
-    public override int BuildIndex => KitNames.GameSceneIndex;
+    public override int BuildIndex => SceneIndex.Hunt;
 
     public override void Build(Scene scene)
     {
@@ -35,6 +35,8 @@ internal sealed class HuntScene : SceneBuilder
         var (move, look, aim) = PlayerKit.Controls(controls.Transform);
         PlayerKit.CameraRig(PlayerStart, look);
         var hunter = PlayerKit.Player("Hunter", PlayerStart, move, look, aim);
+        // The legend says the aim key raises the weapon, so the range starts with it lowered.
+        hunter.aimAtStart = false;
         PlayerKit.WeaponControls(controls.Transform, hunter);
         hunter.SceneObject.AddComponent(new HuntArmoury { player = hunter });
         BuildPickups();
@@ -50,7 +52,7 @@ internal sealed class HuntScene : SceneBuilder
         var ground = new SceneObject("HuntGround").Transform;
         Props.Solid("Ground", ground, Props.Plane, new Color(0.36f, 0.5f, 0.24f), Vector3.Zero, new Vector3(200, 1, 200), isStatic: true);
         var floor = new SceneObject("GroundCollider", ground);
-        floor.Tag = FootstepSounds.GrassTag;
+        floor.Tag = Tags.Grass;
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent(new BoxCollider { Size = new Vector3(200f, 1f, 200f) });
         Props.Solid("Clearing", ground, Props.Cylinder, new Color(0.55f, 0.42f, 0.26f), new Vector3(0, 0.02f, 8), new Vector3(16, 0.04f, 16), isStatic: true);
@@ -60,7 +62,7 @@ internal sealed class HuntScene : SceneBuilder
         {
             if (part.SceneObject.Name.StartsWith("Rock", StringComparison.Ordinal))
             {
-                part.SceneObject.Tag = FootstepSounds.StoneTag;
+                part.SceneObject.Tag = Tags.Stone;
             }
         }
         for (var i = 0; i < 16; i++)
@@ -92,8 +94,8 @@ internal sealed class HuntScene : SceneBuilder
         {
             var name = part.SceneObject.Name;
             part.SceneObject.Tag = name.StartsWith("Ramp", StringComparison.Ordinal) || name.StartsWith("Deck", StringComparison.Ordinal)
-                ? FootstepSounds.WoodTag
-                : FootstepSounds.StoneTag;
+                ? Tags.Wood
+                : Tags.Stone;
         }
     }
 
@@ -124,21 +126,21 @@ internal sealed class HuntScene : SceneBuilder
     private static void BuildPickups()
     {
         // One pick-up for each weapon, in a row the player crosses on the way to the targets.
-        (string Name, WeaponSystemSetup.Weapon_Slots Slot, int Id, Template Model, int Damage)[] pickups =
+        (string Name, WeaponSystemSetup.Weapon_Slots Slot, int Id, Template Model)[] pickups =
         [
-            ("PickupPistol", WeaponSystemSetup.Weapon_Slots.HANDGUN, 0, Weapons.Pistol, 25),
-            ("PickupSubmachinegun", WeaponSystemSetup.Weapon_Slots.SUBMACHINEGUN, 0, Weapons.Submachinegun, 14),
-            ("PickupShotgun", WeaponSystemSetup.Weapon_Slots.SHOTGUN, 0, Weapons.Shotgun, 30),
-            ("PickupDao12", WeaponSystemSetup.Weapon_Slots.SHOTGUN, 1, Weapons.Dao12, 30),
-            ("PickupRifle", WeaponSystemSetup.Weapon_Slots.RIFLE, 0, Weapons.Rifle, 35),
-            ("PickupAK47", WeaponSystemSetup.Weapon_Slots.RIFLE, 1, Weapons.Ak47, 35),
-            ("PickupSword", WeaponSystemSetup.Weapon_Slots.HEAVY, 0, Weapons.Sword, 40),
-            ("PickupLauncher", WeaponSystemSetup.Weapon_Slots.HEAVY, 1, Weapons.Launcher, 100),
+            ("PickupPistol", WeaponSystemSetup.Weapon_Slots.HANDGUN, 0, Weapons.Pistol),
+            ("PickupSubmachinegun", WeaponSystemSetup.Weapon_Slots.SUBMACHINEGUN, 0, Weapons.Submachinegun),
+            ("PickupShotgun", WeaponSystemSetup.Weapon_Slots.SHOTGUN, 0, Weapons.Shotgun),
+            ("PickupDao12", WeaponSystemSetup.Weapon_Slots.SHOTGUN, 1, Weapons.Dao12),
+            ("PickupRifle", WeaponSystemSetup.Weapon_Slots.RIFLE, 0, Weapons.Rifle),
+            ("PickupAK47", WeaponSystemSetup.Weapon_Slots.RIFLE, 1, Weapons.Ak47),
+            ("PickupSword", WeaponSystemSetup.Weapon_Slots.HEAVY, 0, Weapons.Sword),
+            ("PickupLauncher", WeaponSystemSetup.Weapon_Slots.HEAVY, 1, Weapons.Launcher),
         ];
         for (var k = 0; k < pickups.Length; k++)
         {
             var p = pickups[k];
-            WeaponPickup.Place(p.Name, new Vector3(-8.75f + (k * 2.5f), 0f, 2.5f), p.Slot, p.Id, p.Model, p.Damage);
+            WeaponPickup.Place(p.Name, new Vector3(-8.75f + (k * 2.5f), 0f, 2.5f), p.Slot, p.Id, p.Model);
         }
 
         // A stack of loose crates behind the middle target, for shots to push and rockets to throw.
@@ -149,7 +151,7 @@ internal sealed class HuntScene : SceneBuilder
                 var crate = Props.Solid($"RangeCrate{row}_{i}", null, Props.Cube, Palette.Bark, new Vector3(((i - ((2 - row) * 0.5f)) * 1.05f), 0.5f + row, 15f), Vector3.One);
                 crate.AddComponent(new BoxCollider { Friction = 0.7f });
                 crate.AddComponent(new RigidBody { Mass = 20f });
-                crate.Tag = FootstepSounds.WoodTag;
+                crate.Tag = Tags.Wood;
             }
         }
     }

@@ -13,7 +13,7 @@ internal sealed class KitBootScene : SceneBuilder
 {
     public override string Name => SceneNames.KitBoot;
 
-    public override int BuildIndex => 10;
+    public override int BuildIndex => SceneIndex.KitBoot;
 
     public override void Build(Scene scene)
     {
@@ -32,7 +32,7 @@ internal sealed class KitMenuScene : SceneBuilder
 {
     public override string Name => SceneNames.KitMenu;
 
-    public override int BuildIndex => KitNames.KitMenuIndex;
+    public override int BuildIndex => SceneIndex.KitMenu;
 
     public override void Build(Scene scene)
     {
@@ -44,7 +44,7 @@ internal sealed class KitMenuScene : SceneBuilder
             KitScenes.GameManager();
         }
         Backdrops.Park(out _);
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = new SceneObject(ObjectNames.MainCamera) { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(7f, 2.6f, -7f);
         camera.Transform.LookAt(new Vector3(-2f, 3.5f, 18f));
         camera.AddComponent(new Camera { FieldOfView = 55f });
@@ -58,7 +58,7 @@ internal static class KitScenes
 {
     public static SceneObject GameManager()
     {
-        var manager = new SceneObject(KitNames.GameManagerObject);
+        var manager = new SceneObject(ObjectNames.GameManager);
         manager.AddComponent<_GameManager>();
         manager.AddComponent(new Console
         {
@@ -101,7 +101,7 @@ internal static class KitScenes
     {
         foreach (var root in host.SceneManager.KeptScene.Roots)
         {
-            if (root.IsAlive && root.Name == KitNames.GameManagerObject)
+            if (root.IsAlive && root.Name == ObjectNames.GameManager)
             {
                 return root;
             }
@@ -118,7 +118,7 @@ internal sealed class KitExit : Script
 {
     public void BackToMenu()
     {
-        Scenes.Destroy(Scenes.Find(KitNames.GameManagerObject));
-        Scenes.Load(KitNames.MainMenuIndex);
+        Scenes.Destroy(Scenes.Find(ObjectNames.GameManager));
+        Scenes.Load(SceneIndex.MainMenu);
     }
 }

@@ -18,7 +18,7 @@ internal sealed class MainMenuScene : SceneBuilder
 
     public override string Name => SceneNames.MainMenu;
 
-    public override int BuildIndex => 0;
+    public override int BuildIndex => SceneIndex.MainMenu;
 
     public override void Build(Scene scene)
     {
@@ -36,7 +36,7 @@ internal sealed class MainMenuScene : SceneBuilder
 
         var pos1 = Pose("pos1", HomePosition, new Vector3(0f, 2.2f, 8f));
         var pos2 = Pose("pos2", ShopPosition, new Vector3(0f, 1.25f, 0f));
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = new SceneObject(ObjectNames.MainCamera) { Tag = Tags.MainCamera };
         camera.Transform.SetPositionAndRotation(pos1.Position, pos1.Rotation);
         camera.AddComponent(new Camera { FieldOfView = 55f });
 

@@ -22,20 +22,20 @@ internal sealed class SandboxScene : SceneBuilder
 
     public override string Name => SceneNames.Sandbox;
 
-    public override int BuildIndex => 11;
+    public override int BuildIndex => SceneIndex.Sandbox;
 
     public override void Build(Scene scene)
     {
         Outdoors.Daylight(new Color(0.78f, 0.86f, 0.94f), 30f, 120f, new Color(0.42f, 0.45f, 0.5f), new Vector3(50f, -30f, 0f), new Color(1f, 0.95f, 0.86f));
 
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = new SceneObject(ObjectNames.MainCamera) { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(0f, 6.5f, -13f);
         camera.Transform.LookAt(new Vector3(0f, 1.2f, 3f));
         camera.AddComponent(new Camera { FieldOfView = 55f });
 
         var ground = Props.Solid("Ground", null, Props.Cube, Palette.Grass, new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), isStatic: true);
         ground.AddComponent<BoxCollider>();
-        ground.Tag = "Ground";
+        ground.Tag = Tags.Ground;
 
         // The ramp: a tilted slab on the left, with a ball waiting at its top.
         var ramp = Props.Solid("Ramp", null, Props.Cube, Palette.Sand, new Vector3(-5f, 1.4f, 2.5f), new Vector3(2.4f, 0.3f, 7f), new Vector3(-22f, 0f, 0f), isStatic: true);
@@ -80,14 +80,14 @@ internal sealed class SandboxScene : SceneBuilder
         var controls = canvas.AddComponent<SandboxControls>();
         UiKit.Label("lbltitle", canvas.Transform, "Sandbox", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(500, 56), UiFontSizes.Large, UiKit.Gold);
         UiKit.Button("btndrop", canvas.Transform, "Drop ragdoll", new Vector2(0f, 1f), new Vector2(30, -30), new Vector2(240, 60), controls, nameof(SandboxControls.DropRagdoll));
-        UiKit.Button("btnback", canvas.Transform, "Back to menu", new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(240, 60), links, nameof(SceneLink.GoToIndex), 0, UiKit.AccentColor);
+        UiKit.Button("btnback", canvas.Transform, "Back to menu", new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(240, 60), links, nameof(SceneLink.GoToIndex), SceneIndex.MainMenu, UiKit.AccentColor);
     }
 
     public static RigidBody Crate(string name, Vector3 at, float size)
     {
         var crate = Props.Solid(name, null, Props.Cube, Wood, at, new Vector3(size));
         crate.AddComponent(new BoxCollider { Friction = 0.7f });
-        crate.Tag = "Crate";
+        crate.Tag = Tags.Crate;
         return crate.AddComponent(new RigidBody { Mass = 15f, AngularDrag = 0.2f });
     }
 

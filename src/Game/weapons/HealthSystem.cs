@@ -60,7 +60,7 @@ public class HealthSystem : Script
         {
             maxHealth = 100f;
         }
-        cams = Scenes.Find("Main Camera");
+        cams = Scenes.Find(ObjectNames.MainCamera);
         lostHealth = 0f;
         minHealth = 1f;
         recovery = false;
@@ -133,8 +133,8 @@ public class HealthSystem : Script
         }
         dead = true;
         curHealth = DeadHealth;
-        SceneObject.Deliver("Dead");
-        if (CompareTag("Player") && GetComponent<Urbo_Controller>() is { } controller)
+        SceneObject.Deliver(Messages.Dead);
+        if (CompareTag(Tags.Player) && GetComponent<Urbo_Controller>() is { } controller)
         {
             controller.Enabled = false;
         }
@@ -167,7 +167,7 @@ public class HealthSystem : Script
         {
             Progress.SetInt(StoreKeys.unlockedlevel, selected);
         }
-        var label = Scenes.Find("lblgameover")?.GetComponent<ScreenText>();
+        var label = Scenes.Find(ObjectNames.lblgameover)?.GetComponent<ScreenText>();
         if (label is not null)
         {
             label.Text = "Level Clear";
@@ -195,15 +195,15 @@ public class HealthSystem : Script
 
     private void CountKill()
     {
-        var label = Scenes.Find("lbltotalkilled")?.GetComponent<ScreenText>();
+        var label = Scenes.Find(ObjectNames.lbltotalkilled)?.GetComponent<ScreenText>();
         if (label is null)
         {
-            Log.Error("No kill counter \"lbltotalkilled\" for the death of " + Name);
+            Log.Error("No kill counter \"" + ObjectNames.lbltotalkilled + "\" for the death of " + Name);
             return;
         }
         if (!int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var kills))
         {
-            Log.Error("Kill counter \"lbltotalkilled\" holds no number: " + label.Text);
+            Log.Error("Kill counter \"" + ObjectNames.lbltotalkilled + "\" holds no number: " + label.Text);
             return;
         }
         label.Text = (kills + 1).ToString(CultureInfo.InvariantCulture);
@@ -249,7 +249,7 @@ public class HealthSystem : Script
         }
         bar.Transform.LocalScale = scale;
 
-        if (!CompareTag("Enemy"))
+        if (!CompareTag(Tags.Enemy))
         {
             SetLabelText(string.Empty);
             ShowBar(false);
@@ -258,7 +258,7 @@ public class HealthSystem : Script
         SetLabelText(myname);
         ShowBar(true);
         // Without a player there is no distance to size the label by; it stays hidden.
-        var player = Scenes.Find("Local_Player");
+        var player = Scenes.Find(ObjectNames.LocalPlayer);
         var d = player is null ? float.PositiveInfinity : Vector3.Distance(Transform.Position, player.Transform.Position);
         if (d <= 60f && !dead)
         {

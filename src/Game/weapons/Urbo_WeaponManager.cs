@@ -40,18 +40,18 @@ public class Urbo_WeaponManager : Script
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.SceneObject.Name == "Rrojectile_Render")
+            if (child.SceneObject.Name == ObjectNames.RocketRender)
             {
                 Rrojectile_Render = child.SceneObject.GetComponent<MeshDrawer>();
             }
-            else if (child.SceneObject.Name == "Rrojectile_EjectPoint")
+            else if (child.SceneObject.Name == ObjectNames.RocketEjectPoint)
             {
                 Rrojectile_EjectPoint = child;
             }
         }
     }
 
-    protected override void OnStart() => localplayer = Scenes.Find("Local_Player");
+    protected override void OnStart() => localplayer = Scenes.Find(ObjectNames.LocalPlayer);
 
     /// <summary>One ray of a shot left the weapon and ended at <paramref name="hitPoint"/>.</summary>
     public void OnAttackStart(Vector3 hitPoint, float hitDistance)

@@ -227,15 +227,15 @@ public sealed class DesktopAudioTests : IDisposable
         Frames(10);
         var voices = _audio.VoiceCount;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Allocations.AssertNone("steady audio updates", () => _device.StateQueries, () =>
         {
-            _audio.Update(_host, frozen: false);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 100; i++)
+            {
+                _audio.Update(_host, frozen: false);
+            }
+        });
 
         Assert.Equal(voices, _audio.VoiceCount);
-        Assert.Equal(0, allocated);
     }
 
     private void Frame(bool frozen = false)
@@ -318,7 +318,14 @@ internal sealed class FakeSoundDevice : ISoundDevice
 
     public void Resume(int voice) => Voices[voice].Paused = false;
 
-    public bool IsPlaying(int voice) => Voices[voice] is { Playing: true, Paused: false };
+    /// <summary>How often the audio asked whether a voice still plays: what a steady update does.</summary>
+    public int StateQueries { get; private set; }
+
+    public bool IsPlaying(int voice)
+    {
+        StateQueries++;
+        return Voices[voice] is { Playing: true, Paused: false };
+    }
 
     public void SetVolume(int voice, float volume) => Voices[voice].Volume = volume;
 

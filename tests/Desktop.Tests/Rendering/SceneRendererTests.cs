@@ -325,9 +325,15 @@ public sealed class SceneRendererTests
         {
             run.Renderer.ShadowQuality = quality;
             run.Render(5);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            run.Render(20);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            long draws = 0;
+            Allocations.AssertNone($"steady frames with {quality}", () => draws, () =>
+            {
+                for (var i = 0; i < 20; i++)
+                {
+                    run.Render();
+                    draws += run.Stats.DrawCalls;
+                }
+            });
         }
     }
 

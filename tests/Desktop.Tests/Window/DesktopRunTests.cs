@@ -65,13 +65,19 @@ public sealed class DesktopRunTests
     {
         using var run = new DesktopRun(() => CheckScene.Build(), frames: 90);
         var marks = new long[90];
+        var drawn = new long[90];
         var count = 0;
 
         // Each mark covers one whole turn: input, the frame, sound, the 3D view, both UI lists and the present.
-        run.Run((_, _) => marks[count++] = GC.GetAllocatedBytesForCurrentThread());
+        run.Run((_, _) =>
+        {
+            marks[count] = GC.GetAllocatedBytesForCurrentThread();
+            drawn[count] = (count == 0 ? 0 : drawn[count - 1]) + run.Host.Ui.DrawList.Count;
+            count++;
+        });
 
         Assert.Equal(90, count);
-        Assert.Equal(0, marks[89] - marks[60]);
+        Allocations.AssertNone("steady window turns", workDone: drawn[89] - drawn[60], allocated: marks[89] - marks[60]);
     }
 
     [WindowFact]

@@ -231,19 +231,19 @@ public class FrameLoopTests
     public void Steady_frames_allocate_nothing()
     {
         using var t = new TestHost();
+        var counters = new StepCounter[50];
         t.Enter("Alloc", _ =>
         {
-            for (var i = 0; i < 50; i++)
+            for (var i = 0; i < counters.Length; i++)
             {
                 var o = new SceneObject("o" + i);
-                o.AddComponent<StepCounter>();
+                counters[i] = o.AddComponent<StepCounter>();
                 o.Transform.Position = new Vector3(i, 0, 0);
             }
         });
         t.Frames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone("steady frames", () => counters.Sum(c => (long)c.FrameCalls + c.Steps), () => t.Frames(600));
+        Assert.Equal(720, counters[^1].FrameCalls);
     }
 
     private sealed class StepCounter : Script

@@ -120,12 +120,15 @@ public class SceneLoadingTests
         Assert.Throws<InvalidCastException>(() => assets.Load<string>("Prefabs/Weapons/", "RPG_Rocket"));
 
         assets.Load<Template>("Prefabs/Weapons/", "RPG_Rocket");
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        var found = 0;
+        Allocations.AssertNone("loading a registered asset", () => found, () =>
         {
-            assets.Load<Template>("Prefabs/Weapons/", "RPG_Rocket");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 1000; i++)
+            {
+                found += assets.Load<Template>("Prefabs/Weapons/", "RPG_Rocket") == rocket ? 1 : 0;
+            }
+        });
+        Assert.Equal(1000, found);
     }
 
     private sealed class KeyWatcher : Script

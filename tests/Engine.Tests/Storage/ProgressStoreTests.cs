@@ -138,11 +138,9 @@ public sealed class ProgressStoreTests : IDisposable
         RunFrame(store, keys, 0);
         store.Commit();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sum = RunFrame(store, keys, 100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var sum = 0;
+        Allocations.AssertNone("reads and writes of existing keys", () => sum, () => sum = RunFrame(store, keys, 100));
 
-        Assert.Equal(0, allocated);
         Assert.Equal((100 * 100) + 4950 + 100, sum);
         Assert.True(store.HasPendingWrites);
         Assert.Equal(100 + 9 * 10 + 9, store.GetInt("key9"));

@@ -62,15 +62,17 @@ public sealed class UiAllocationTests : IDisposable
         {
             UiFrame();
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        // Each frame counts what it drew, so frames that drew nothing fail the check.
+        long drawn = 0;
+        Allocations.AssertNone("steady ui frames", () => drawn, () =>
         {
-            UiFrame();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 200; i++)
+            {
+                UiFrame();
+                drawn += Math.Min(_ui.Host.Ui.DrawList.Count, gui.DrawList.Count);
+            }
+        });
 
-        Assert.Equal(0, allocated);
-        // The frames did real work: both lists were filled.
         Assert.True(_ui.Host.Ui.DrawList.Count >= 8);
         Assert.True(gui.DrawList.Count >= 8);
         Assert.Equal("name", field);

@@ -69,7 +69,7 @@ public class FootStepTests
     {
         using var s = Stage(out _);
         SetUp(s, FootstepSounds.Entries(), LayerMask.FromNames("Default"));
-        s.H.Host.Find("Floor")!.Tag = FootstepSounds.GrassTag;
+        s.H.Host.Find("Floor")!.Tag = Tags.Grass;
         var source = s.Controller.footSteps.A_Source!;
         s.Move.Hold(0f, 1f);
 
@@ -90,7 +90,7 @@ public class FootStepTests
     public void Each_ground_has_three_short_audible_takes_that_start_and_end_quiet()
     {
         var entries = FootstepSounds.Entries();
-        Assert.Equal([FootstepSounds.GrassTag, FootstepSounds.DirtTag, FootstepSounds.StoneTag, FootstepSounds.WoodTag], entries.Select(e => e.onTag));
+        Assert.Equal([Tags.Grass, Tags.Dirt, Tags.Stone, Tags.Wood], entries.Select(e => e.onTag));
         var all = entries.SelectMany(e => e.soundFootSteep).ToList();
         Assert.Equal(12, all.Distinct().Count());
         Assert.Same(FootstepSounds.Stone, FootstepSounds.Stone);

@@ -242,7 +242,7 @@ public class HitScanTests
 
         // Beyond reach: the miss tag, the flags as they were.
         c.CalculateDistance(5);
-        Assert.Equal(Urbo_Controller.MissTag, c.weapons.aimTag);
+        Assert.Equal(Tags.NothingAimed, c.weapons.aimTag);
         Assert.True(c.targetIsDeathNow);
     }
 

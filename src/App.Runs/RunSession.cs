@@ -73,7 +73,7 @@ internal sealed class RunSession : IDisposable
     public void Start(GameHost host)
     {
         GameSetup.Install(host);
-        var start = _replay?.Scene ?? _options.Scene ?? GameSetup.FirstScene;
+        var start = _replay?.Scene ?? _options.Scene ?? SceneNames.First;
         if (!host.SceneManager.IsRegistered(start))
         {
             throw new UsageException($"unknown scene \"{start}\"; scenes: {string.Join(", ", GameSetup.RegisteredNames(host))}");

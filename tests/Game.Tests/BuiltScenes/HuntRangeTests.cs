@@ -4,7 +4,7 @@ using ParkHeist.Engine.Physics;
 using ParkHeist.Engine.Ui;
 using Slot = ParkHeist.Game.WeaponSystemSetup.Weapon_Slots;
 
-namespace ParkHeist.Game.Tests.Player;
+namespace ParkHeist.Game.Tests.BuiltScenes;
 
 // The range in "Hunt" played through its buttons and keys, as a player would.
 [Collection("Player")]

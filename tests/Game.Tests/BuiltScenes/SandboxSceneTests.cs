@@ -1,7 +1,7 @@
 using ParkHeist.Engine.Diagnostics;
 using ParkHeist.Engine.Physics;
 
-namespace ParkHeist.Game.Tests.Content;
+namespace ParkHeist.Game.Tests.BuiltScenes;
 
 public class SandboxSceneTests
 {

@@ -1,7 +1,7 @@
 using ParkHeist.Engine.Audio;
 using ParkHeist.Engine.Scenes;
 
-namespace ParkHeist.Engine.Tests.Rendering;
+namespace ParkHeist.Engine.Tests.Audio;
 
 // Sound sources sit with the other drawn-or-heard data types; they live in ParkHeist.Engine.Audio.
 public class SoundSourceTests

@@ -1,7 +1,7 @@
 using ParkHeist.Engine.Rendering;
 using Slot = ParkHeist.Game.WeaponSystemSetup.Weapon_Slots;
 
-namespace ParkHeist.Game.Tests.Player;
+namespace ParkHeist.Game.Tests.Content;
 
 public class ReticleTests
 {

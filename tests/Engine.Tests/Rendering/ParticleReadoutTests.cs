@@ -1,6 +1,6 @@
 using ParkHeist.Engine.Rendering;
 
-namespace ParkHeist.Desktop.Tests.Rendering;
+namespace ParkHeist.Engine.Tests.Rendering;
 
 public sealed class ParticleReadoutTests
 {

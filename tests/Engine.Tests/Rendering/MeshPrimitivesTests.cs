@@ -1,7 +1,7 @@
 using System.Numerics;
 using ParkHeist.Engine.Rendering;
 
-namespace ParkHeist.Desktop.Tests.Rendering;
+namespace ParkHeist.Engine.Tests.Rendering;
 
 public sealed class MeshPrimitivesTests
 {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using ParkHeist.Engine.Desktop;
 using ParkHeist.Engine.Device;
 
-namespace ParkHeist.Desktop.Tests;
+namespace ParkHeist.Desktop.Tests.Device;
 
 public sealed class DesktopDeviceTests
 {

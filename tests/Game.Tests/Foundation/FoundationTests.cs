@@ -2,7 +2,7 @@ using ParkHeist.Engine.Diagnostics;
 using ParkHeist.Engine.Loop;
 using ParkHeist.Engine.Rendering;
 
-namespace ParkHeist.Game.Tests;
+namespace ParkHeist.Game.Tests.Foundation;
 
 public class UtilsTests
 {

@@ -1,6 +1,6 @@
 using ParkHeist.Engine.Desktop;
 
-namespace ParkHeist.Desktop.Tests;
+namespace ParkHeist.Desktop.Tests.Window;
 
 public sealed class WindowChoiceTests : IDisposable
 {

@@ -3,7 +3,7 @@ using ParkHeist.Engine.Scenes;
 using static ParkHeist.Game.Urbo_Weapons;
 using Slot = ParkHeist.Game.WeaponSystemSetup.Weapon_Slots;
 
-namespace ParkHeist.Game.Tests;
+namespace ParkHeist.Game.Tests.Weapons;
 
 /// <summary>Registers a distinct asset for every name the catalogue uses, in each of the three folders.</summary>
 internal sealed class WeaponAssets
@@ -263,11 +263,7 @@ public class WeaponCatalogueTests
 
         Run();
         found = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        var after = GC.GetAllocatedBytesForCurrentThread();
-
-        Assert.Equal(0, after - before);
+        Allocations.AssertNone("catalogue look-ups", () => found, Run);
         Assert.True(found > 1000); // the loop really resolved registered assets
     }
 

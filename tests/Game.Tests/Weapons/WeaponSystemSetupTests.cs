@@ -1,7 +1,7 @@
 using static ParkHeist.Game.Urbo_Weapons;
 using Slot = ParkHeist.Game.WeaponSystemSetup.Weapon_Slots;
 
-namespace ParkHeist.Game.Tests;
+namespace ParkHeist.Game.Tests.Weapons;
 
 public class WeaponSystemSetupTests
 {
