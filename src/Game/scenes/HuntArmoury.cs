@@ -128,10 +128,13 @@ public class WeaponPickup : Script
         Scenes.Destroy(SceneObject);
     }
 
-    /// <summary>A spinning pick-up of <paramref name="model"/> on a small stand at <paramref name="at"/>.</summary>
+    /// <summary>
+    /// A spinning pick-up of <paramref name="model"/> at <paramref name="at"/>. Its trigger sits on the
+    /// layer rays leave out, so shots and the aim probe pass through it to what lies behind.
+    /// </summary>
     public static SceneObject Place(string name, Vector3 at, Slots slot, int id, Template model)
     {
-        var pickup = new SceneObject(name);
+        var pickup = new SceneObject(name) { Layer = Layers.NameToLayer(Layers.NotQueriedName) };
         pickup.Transform.Position = at + new Vector3(0f, 1f, 0f);
         pickup.AddComponent(new SphereCollider { Radius = 0.8f, IsTrigger = true });
         pickup.AddComponent(new WeaponPickup { slot = slot, id = id, model = model });
