@@ -50,11 +50,12 @@ public class HuntArmoury : Script
             new WeaponSystemSetup.Hit_Event { hitTag = Tags.Wood, root = dust.Transform },
         ];
 
-        Arm(Slots.HANDGUN, 0, Weapons.Pistol, hand);
-        Arm(Slots.SUBMACHINEGUN, 0, Weapons.Submachinegun, hand);
-        Arm(Slots.SHOTGUN, 0, Weapons.Shotgun, hand);
-        Arm(Slots.RIFLE, 0, Weapons.Rifle, hand);
-        Arm(Slots.HEAVY, 1, Weapons.Launcher, hand);
+        // The first four keep the clips the controller loaded; the launcher replaces the heavy slot's sword and comes stocked.
+        Arm(Slots.HANDGUN, 0, Weapons.Pistol, hand, restock: false);
+        Arm(Slots.SUBMACHINEGUN, 0, Weapons.Submachinegun, hand, restock: false);
+        Arm(Slots.SHOTGUN, 0, Weapons.Shotgun, hand, restock: false);
+        Arm(Slots.RIFLE, 0, Weapons.Rifle, hand, restock: false);
+        Arm(Slots.HEAVY, 1, Weapons.Launcher, hand, restock: true);
     }
 
     /// <summary>
@@ -96,11 +97,18 @@ public class HuntArmoury : Script
 
     private const float AimDistance = 40f;
 
-    /// <summary>Puts weapon <paramref name="id"/> of a slot into the hand with its tuned damage and push.</summary>
-    public void Arm(Slots slot, int id, Template model, Transform hand)
+    /// <summary>
+    /// Puts weapon <paramref name="id"/> of a slot into the hand with its tuned damage and push; with
+    /// <paramref name="restock"/> its clip and reserve are that weapon's full ones.
+    /// </summary>
+    public void Arm(Slots slot, int id, Template model, Transform hand, bool restock)
     {
         player.AddOrReplaceWeapon((int)slot, id);
         var entry = player.weapons.slots[(int)slot];
+        if (restock)
+        {
+            entry.Stock();
+        }
         var tuning = WeaponTuning.Of(slot, id);
         entry.DamageBodyParts = [new WeaponSystemSetup.HIT_DAMAGE_BODY { Body_Part_Tag = Tags.Enemy, Damage = tuning.Damage }];
         entry.POWER_IMPACT = tuning.Push;
@@ -124,7 +132,7 @@ public class WeaponPickup : Script
         {
             return;
         }
-        armoury.Arm(slot, id, model, HuntArmoury.WeaponAnchor(armoury.player));
+        armoury.Arm(slot, id, model, HuntArmoury.WeaponAnchor(armoury.player), restock: true);
         Scenes.Destroy(SceneObject);
     }
 
