@@ -83,7 +83,7 @@ public class HuntArmoury : Script
         root.AddComponent<Engine.Rendering.MeshDrawer>().SharedMaterial = Props.Lit(new Engine.Rendering.Color(0.08f, 0.07f, 0.06f));
     });
 
-    // After the pose, the weapons turn to the point the screen's centre looks at, so shots and rockets go where the reticle is.
+    // After the pose, the weapons turn to the point under the reticle (off-centre for the heavy slot), so trails and rockets go where it shows.
     protected override void OnAfterFrame()
     {
         var camera = Engine.Rendering.Camera.Main;
@@ -91,7 +91,8 @@ public class HuntArmoury : Script
         {
             return;
         }
-        var aimPoint = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f)).GetPoint(AimDistance);
+        var reticle = Urbo_CameraOrbit.ReticleViewportPoint(player.weapons.currentSlot);
+        var aimPoint = camera.ViewportPointToRay(new Vector3(reticle, 0f)).GetPoint(AimDistance);
         anchor.Rotation = Engine.Mathematics.GameMath.LookRotation(aimPoint - anchor.Position);
     }
 
