@@ -5,6 +5,7 @@ using ParkHeist.Engine.Device;
 using ParkHeist.Engine.Diagnostics;
 using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Loop;
+using ParkHeist.Engine.Navigation;
 using ParkHeist.Engine.Physics;
 using ParkHeist.Engine.Scenes;
 using ParkHeist.Engine.Storage;
@@ -36,7 +37,7 @@ public sealed class HostOptions
 /// Owns all engine state of one game: clock, scenes, world settings, store, log, input, UI, audio
 /// settings, assets and device. The static facades read the host bound to the current thread.
 /// <para>Frame order (<see cref="Frame"/>): read input; switch to a prepared or requested scene; start point;
-/// the physics steps due (each: start point, physics pass, world step with its trigger and collision calls),
+/// the physics steps due (each: start point, physics pass, navigation agents, world step with its trigger and collision calls),
 /// at most 5; start point; key and pad bindings, then UI input; frame pass; routines, then delayed calls; animators, IK pass;
 /// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass;
 /// destroys due; store commit.</para>
@@ -51,6 +52,7 @@ public sealed class GameHost : IDisposable
 
     private bool _disposed;
     private PhysicsWorld? _physics;
+    private Rendering.SceneDrawList? _sceneDraws;
 
     public GameHost(HostOptions options)
     {
@@ -74,6 +76,7 @@ public sealed class GameHost : IDisposable
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
         Animation = new AnimationSystem(this);
+        Navigation = new NavigationAgents(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
         Progress = new ProgressStore(Path.Combine(ProfileDirectory, ProgressStore.FileName), Log);
         Bind();
@@ -122,15 +125,11 @@ public sealed class GameHost : IDisposable
     /// <summary>The live animators and clip players, evaluated each frame before the IK pass.</summary>
     public AnimationSystem Animation { get; }
 
-    /// <summary>Cameras of the live scenes, in creation order (the renderer and <see cref="Rendering.Camera.Main"/> read it).</summary>
-    public IReadOnlyList<Rendering.Camera> Cameras => CameraList;
+    /// <summary>The live components of each listed kind: cameras, lights, sound sources, animators, UI, draw sources.</summary>
+    public LiveComponents Live { get; } = new();
 
-    internal List<Rendering.Camera> CameraList { get; } = [];
-
-    /// <summary>Sound sources of the live scenes, in the order they went live (the audio device reads it every frame).</summary>
-    public IReadOnlyList<SoundSource> SoundSources => SoundSourceList;
-
-    internal List<SoundSource> SoundSourceList { get; } = [];
+    /// <summary>What the 3D view shows, refilled from the live draw sources when a renderer collects it.</summary>
+    public Rendering.SceneDrawList SceneDraws => _sceneDraws ??= new Rendering.SceneDrawList(this);
 
     /// <summary>True once the game asked to quit; the store is committed at that point.</summary>
     public bool QuitRequested => Device.QuitRequested;
@@ -146,6 +145,8 @@ public sealed class GameHost : IDisposable
     internal CallScheduler Calls { get; }
 
     internal Destroyer Destroyer { get; }
+
+    internal NavigationAgents Navigation { get; }
 
     /// <summary>Creates a host without a window, bound to the calling thread until disposed.</summary>
     public static GameHost CreateHeadless(string profileDirectory) => new(new HostOptions { ProfileDirectory = profileDirectory });
@@ -169,6 +170,7 @@ public sealed class GameHost : IDisposable
             Clock.CountPhysicsStep();
             Scripts.RunPendingStarts();
             Scripts.RunPhysicsPass();
+            Navigation.Step(FrameClock.PhysicsStep);
             _physics?.Step(FrameClock.PhysicsStep);
             Clock.InPhysicsStep = false;
         }

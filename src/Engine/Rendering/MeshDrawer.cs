@@ -7,7 +7,7 @@ namespace ParkHeist.Engine.Rendering;
 /// read and write the materials as given; the per-instance accessors first replace every slot by a
 /// copy that belongs to this drawer (once), so changing them never touches other objects.
 /// </summary>
-public sealed class MeshDrawer : Component
+public sealed class MeshDrawer : Component, ISceneDrawSource
 {
     private readonly List<Material?> _slots = [];
 
@@ -67,6 +67,29 @@ public sealed class MeshDrawer : Component
 
     /// <summary>The material of one slot as it will be drawn, without making copies (for renderers).</summary>
     public Material? GetSlot(int index) => _slots[index];
+
+    /// <summary>One item per material slot (one with no material when there is no slot) of the object's mesh.</summary>
+    void ISceneDrawSource.SubmitDraws(SceneDrawList list)
+    {
+        if (!Enabled || SceneObject.GetComponent<MeshSlot>()?.SharedMesh is not { } mesh)
+        {
+            return;
+        }
+        var world = Transform.LocalToWorld;
+        var slots = Math.Max(1, _slots.Count);
+        for (var k = 0; k < slots; k++)
+        {
+            list.AddMesh(new MeshDrawItem
+            {
+                Mesh = mesh,
+                Material = k < _slots.Count ? _slots[k] : null,
+                World = world,
+                CastsShadows = CastsShadows,
+                StaticDrawer = Static ? this : null,
+                StaticSlot = k,
+            });
+        }
+    }
 
     private void SetSlot0(Material? value)
     {

@@ -63,6 +63,9 @@ public partial class Urbo_Controller : Script
     private int isweapon;
 #pragma warning restore CS0414, IDE0052
     public bool myaim;
+
+    /// <summary>What <see cref="myaim"/> starts as; a scene may start lowered so the aim key's first press raises the weapon.</summary>
+    public bool aimAtStart = true;
     public Template? myadv;
     public SceneObject? mygeneratedad;
 #pragma warning disable CS0414, IDE0052 // set by the purchase; nothing reads it yet
@@ -160,7 +163,7 @@ public partial class Urbo_Controller : Script
         showarrow = false;
         isinst = false;
         Progress.SetString(StoreKeys.stritem, string.Empty);
-        myaim = true;
+        myaim = aimAtStart;
         Progress.SetInt(StoreKeys.cartitem, 0);
         FillThiefLabels();
         weapons.slots[(int)Slots.HANDGUN].AMMO_IN_CLIP = 30;

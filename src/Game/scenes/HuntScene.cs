@@ -35,6 +35,8 @@ internal sealed class HuntScene : SceneBuilder
         var (move, look, aim) = PlayerKit.Controls(controls.Transform);
         PlayerKit.CameraRig(PlayerStart, look);
         var hunter = PlayerKit.Player("Hunter", PlayerStart, move, look, aim);
+        // The legend says the aim key raises the weapon, so the range starts with it lowered.
+        hunter.aimAtStart = false;
         PlayerKit.WeaponControls(controls.Transform, hunter);
         hunter.SceneObject.AddComponent(new HuntArmoury { player = hunter });
         BuildPickups();

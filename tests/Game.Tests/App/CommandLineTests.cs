@@ -77,6 +77,7 @@ public sealed class CommandLineTests : IDisposable
 
         // The values were saved, not only dumped: a second run sees them.
         (code, _, _) = Run("--headless", "--frames", "1", "--profile", PathOf("p"), "--dump", dump);
+        Assert.Equal(0, code);
         Assert.Equal(250, Dump(dump).GetProperty("store").GetProperty("Coin").GetInt32());
     }
 

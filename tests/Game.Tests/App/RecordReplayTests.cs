@@ -1,3 +1,4 @@
+using System.Globalization;
 using ParkHeist.App;
 using ParkHeist.App.Recording;
 
@@ -47,24 +48,26 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(File.ReadAllText(PathOf("recorded.json")), File.ReadAllText(PathOf("replayed.json")));
     }
 
-    [Fact]
-    public void A_cut_short_or_damaged_recording_is_refused()
+    [Theory]
+    [InlineData("cut.rec", "parkheist: recording {0} is damaged or cut short; it cannot be replayed")]
+    [InlineData("flipped.rec", "parkheist: recording {0} is damaged or cut short; it cannot be replayed")]
+    [InlineData("other.txt", "parkheist: {0} is not a recording of this game")]
+    public void A_cut_short_damaged_or_foreign_file_is_refused_with_exit_code_2(string file, string message)
     {
-        var recording = RecordMenuRun();
-        var text = File.ReadAllText(recording);
-        File.WriteAllText(PathOf("cut.rec"), text[..(text.Length / 2)]);
-        var (code, err) = Run("--headless", "--replay", PathOf("cut.rec"));
-        Assert.Equal(2, code);
-        Assert.Equal($"parkheist: recording {PathOf("cut.rec")} is damaged or cut short; it cannot be replayed", err);
+        var text = File.ReadAllText(RecordMenuRun());
+        var damaged = file switch
+        {
+            "cut.rec" => text[..(text.Length / 2)],
+            // One bit of one frame's time: the checksum must notice.
+            "flipped.rec" => text.Replace("f 3c888889", "f 3c888888", StringComparison.Ordinal),
+            _ => "hello\n",
+        };
+        Assert.NotEqual(text, damaged);
+        File.WriteAllText(PathOf(file), damaged);
 
-        File.WriteAllText(PathOf("flipped.rec"), text.Replace("f 3c888889", "f 3c888888", StringComparison.Ordinal));
-        (code, err) = Run("--headless", "--replay", PathOf("flipped.rec"));
-        Assert.Equal(2, code);
-        Assert.Contains("is damaged or cut short", err);
+        var (code, err) = Run("--headless", "--replay", PathOf(file));
 
-        File.WriteAllText(PathOf("other.txt"), "hello\n");
-        (code, err) = Run("--headless", "--replay", PathOf("other.txt"));
-        Assert.Equal($"parkheist: {PathOf("other.txt")} is not a recording of this game", err);
+        Assert.Equal((2, string.Format(CultureInfo.InvariantCulture, message, PathOf(file))), (code, err));
     }
 
     [Fact]
