@@ -101,7 +101,9 @@ public class HuntRulesTests
         game.Frames(2);
         var player = game.Find<Urbo_Controller>();
         player.weapons.currentSlot = player.TryToSelectSlot(slot);
+        Tap(game, Key.Q); // raise the aim: the reticle shows only then
         game.Frames(20);
+        Assert.True(player.myaim);
         var orbit = game.Find<Urbo_CameraOrbit>();
         var camera = Engine.Rendering.Camera.Main!;
         var anchor = HuntArmoury.WeaponAnchor(player);
