@@ -372,6 +372,63 @@ public class WeaponHandlingTests
     }
 
     [Fact]
+    public void Buy_right_after_the_last_shot_waits_for_the_attack_to_end()
+    {
+        using var s = Armed();
+        var c = s.Controller;
+        var pistol = c.weapons.slots[(int)Slot.HANDGUN];
+        pistol.AMMO_IN_CLIP = 1;
+        s.Ui.Fire.Press();
+        s.Frames();
+        s.Ui.Fire.Release();
+        Assert.Equal(0, pistol.AMMO_IN_CLIP);
+        Assert.True(c.weapons.IS_ATTACKING);
+
+        c.buypressed();
+        var opened = -1;
+        for (var frame = 0; frame < 30 && opened < 0; frame++)
+        {
+            s.Frames();
+            if (s.Ui.Prompt.IsOpen)
+            {
+                opened = frame;
+                Assert.False(c.weapons.IS_ATTACKING);
+            }
+            else
+            {
+                Assert.True(s.Ui.Fire.Enabled);
+            }
+        }
+        // The pistol's attack window is 0.29 s: the prompt opens on the frame it closes, not before.
+        Assert.Equal(14, opened);
+    }
+
+    [Fact]
+    public void An_empty_clip_keeps_the_reload_button_off_while_a_reload_runs_and_brings_it_back_after()
+    {
+        using var s = Armed();
+        var c = s.Controller;
+        var pistol = c.weapons.slots[(int)Slot.HANDGUN];
+        pistol.AMMO_IN_CLIP = 0;
+        pistol.HAS_AMMO = 0; // the reload cannot fill it, so the clip stays empty throughout
+        s.Ui.Reload.Enabled = false;
+        c.reloadpressed();
+        var frames = 0;
+        while (c.weapons.IS_RELOADING)
+        {
+            s.Frames();
+            frames++;
+            if (c.weapons.IS_RELOADING)
+            {
+                Assert.False(s.Ui.Reload.Enabled, $"reload button on {frames} frames into the reload");
+            }
+        }
+        Assert.True(frames > 10);
+        s.Frames();
+        Assert.True(s.Ui.Reload.Enabled);
+    }
+
+    [Fact]
     public void Buy_with_rounds_left_opens_nothing_and_leaves_no_request_behind()
     {
         using var s = Armed();
