@@ -165,6 +165,7 @@ public sealed class DesktopPlatform : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         ObjectDisposedException.ThrowIf(_disposed, this);
         _audio ??= new DesktopAudio(new RaylibSoundDevice(), host.Log);
+        host.Ui.TextMeasurer = _ui.Measure;
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;

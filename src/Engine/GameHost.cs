@@ -6,6 +6,7 @@ using ParkHeist.Engine.Device;
 using ParkHeist.Engine.Diagnostics;
 using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Loop;
+using ParkHeist.Engine.Navigation;
 using ParkHeist.Engine.Physics;
 using ParkHeist.Engine.Scenes;
 using ParkHeist.Engine.Storage;
@@ -16,7 +17,10 @@ namespace ParkHeist.Engine;
 /// <summary>How a host is made.</summary>
 public sealed class HostOptions
 {
-    /// <summary>Folder of the saved progress and the log file.</summary>
+    /// <summary>
+    /// Folder of the saved progress and the log file, made when missing. When it cannot be made (or is
+    /// empty: no usable folder) the host says so once in the log and runs without saving.
+    /// </summary>
     public required string ProfileDirectory { get; init; }
 
     public IDeviceServices? Device { get; init; }
@@ -37,9 +41,10 @@ public sealed class HostOptions
 /// Owns all engine state of one game: clock, scenes, world settings, store, log, input, UI, audio
 /// settings, assets and device. The static facades read the host bound to the current thread.
 /// <para>Frame order (<see cref="Frame"/>): read input; the advert step (due loads, closing, holding keys and game time); switch to a prepared or requested scene; start point;
-/// the physics steps due (each: start point, physics pass, world step with its trigger and collision calls),
+/// the physics steps due (each: start point, physics pass, navigation agents, world step with its trigger and collision calls),
 /// at most 5; start point; key and pad bindings, then UI input; frame pass; routines, then delayed calls; animators, IK pass;
-/// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass;
+/// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass (scripts, then the
+/// bindings legend and the saving notice);
 /// destroys due; store commit.</para>
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -52,16 +57,17 @@ public sealed class GameHost : IDisposable
 
     private bool _disposed;
     private PhysicsWorld? _physics;
+    private Rendering.SceneDrawList? _sceneDraws;
 
     public GameHost(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ProfileDirectory = Path.GetFullPath(options.ProfileDirectory);
-        Directory.CreateDirectory(ProfileDirectory);
+        var profile = ProfileFolder.TryCreate(options.ProfileDirectory, out var profileProblem);
+        ProfileDirectory = profile ?? options.ProfileDirectory;
         Log = new EngineLog { EchoToStandardOutput = options.EchoLog };
-        if (options.WriteLogFile)
+        if (options.WriteLogFile && profile is not null)
         {
-            Log.OpenFile(Path.Combine(ProfileDirectory, LogFileName));
+            Log.OpenFile(Path.Combine(profile, LogFileName));
         }
         Device = options.Device ?? new HeadlessDevice();
         Random = new GameRandom(options.RandomSeed);
@@ -76,8 +82,18 @@ public sealed class GameHost : IDisposable
         Gui = new ImmediateGui(this);
         Animation = new AnimationSystem(this);
         Ads = new AdService(this);
+        Navigation = new NavigationAgents(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
-        Progress = new ProgressStore(Path.Combine(ProfileDirectory, ProgressStore.FileName), Log);
+        if (profile is null)
+        {
+            Log.Write(LogType.Error, $"Profile folder \"{options.ProfileDirectory}\" cannot be used ({profileProblem}); progress will not be saved this session.");
+            Progress = ProgressStore.NotSaved(Log);
+        }
+        else
+        {
+            Progress = new ProgressStore(Path.Combine(profile, ProgressStore.FileName), Log);
+        }
+        SavingNotice = new SavingNotice(Progress);
         Bind();
     }
 
@@ -106,6 +122,9 @@ public sealed class GameHost : IDisposable
 
     public ProgressStore Progress { get; }
 
+    /// <summary>The on-screen notice shown once when progress stops being saved.</summary>
+    public SavingNotice SavingNotice { get; }
+
     public SceneManager SceneManager { get; }
 
     public UiSystem Ui { get; }
@@ -127,15 +146,11 @@ public sealed class GameHost : IDisposable
     /// <summary>The live animators and clip players, evaluated each frame before the IK pass.</summary>
     public AnimationSystem Animation { get; }
 
-    /// <summary>Cameras of the live scenes, in creation order (the renderer and <see cref="Rendering.Camera.Main"/> read it).</summary>
-    public IReadOnlyList<Rendering.Camera> Cameras => CameraList;
+    /// <summary>The live components of each listed kind: cameras, lights, sound sources, animators, UI, draw sources.</summary>
+    public LiveComponents Live { get; } = new();
 
-    internal List<Rendering.Camera> CameraList { get; } = [];
-
-    /// <summary>Sound sources of the live scenes, in the order they went live (the audio device reads it every frame).</summary>
-    public IReadOnlyList<SoundSource> SoundSources => SoundSourceList;
-
-    internal List<SoundSource> SoundSourceList { get; } = [];
+    /// <summary>What the 3D view shows, refilled from the live draw sources when a renderer collects it.</summary>
+    public Rendering.SceneDrawList SceneDraws => _sceneDraws ??= new Rendering.SceneDrawList(this);
 
     /// <summary>True once the game asked to quit; the store is committed at that point.</summary>
     public bool QuitRequested => Device.QuitRequested;
@@ -151,6 +166,8 @@ public sealed class GameHost : IDisposable
     internal CallScheduler Calls { get; }
 
     internal Destroyer Destroyer { get; }
+
+    internal NavigationAgents Navigation { get; }
 
     /// <summary>Creates a host without a window, bound to the calling thread until disposed.</summary>
     public static GameHost CreateHeadless(string profileDirectory) => new(new HostOptions { ProfileDirectory = profileDirectory });
@@ -176,6 +193,7 @@ public sealed class GameHost : IDisposable
             Clock.CountPhysicsStep();
             Scripts.RunPendingStarts();
             Scripts.RunPhysicsPass();
+            Navigation.Step(FrameClock.PhysicsStep);
             _physics?.Step(FrameClock.PhysicsStep);
             Clock.InPhysicsStep = false;
         }
@@ -197,6 +215,7 @@ public sealed class GameHost : IDisposable
         Gui.BeginPass();
         Scripts.RunGuiPass();
         Bindings.DrawLegend(Gui);
+        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth);
         Gui.EndPass();
         Destroyer.ApplyDue();
         Progress.Commit();

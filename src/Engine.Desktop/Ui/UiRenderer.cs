@@ -63,6 +63,19 @@ internal sealed unsafe class UiRenderer : IDisposable
         ClearClip();
     }
 
+    /// <summary>The size plain text (no colour tags) takes at <paramref name="size"/> pixels: its widest line and its lines' height.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        Span<TextRun> run = [new TextRun(0, text.Length, EngineColor.White)];
+        _layout.Build(text, run, size, 0f, Font);
+        var widest = 0f;
+        foreach (var line in _layout.Lines)
+        {
+            widest = MathF.Max(widest, line.Width);
+        }
+        return new Vector2(widest, _layout.Height);
+    }
+
     /// <summary>Once a frame, after both lists are drawn.</summary>
     public void EndFrame() => Textures.EndFrame();
 

@@ -8,6 +8,9 @@ public interface IBindableKeys
     /// <summary>A stable name for the key, used in the saved bindings and the legend.</summary>
     string BindableKeyName(int index);
 
+    /// <summary>What the key does, as the player reads it in the legend and the settings ("Crouch (hold)").</summary>
+    string BindableKeyLabel(int index);
+
     Key GetBindableKey(int index);
 
     void SetBindableKey(int index, Key key);

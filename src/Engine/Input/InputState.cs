@@ -113,6 +113,12 @@ public sealed class InputState
 
     public bool KeyWentUp(Key key) => !KeysHeld && _keyWentUp[(int)key];
 
+    /// <summary>Takes this frame's press of <paramref name="key"/> for whoever answered it: later readers this frame see no press.</summary>
+    public void ConsumeKeyPress(Key key) => _keyWentDown[(int)key] = false;
+
+    /// <summary>As <see cref="ConsumeKeyPress"/>, for a pad button.</summary>
+    public void ConsumePadPress(PadButton button) => _padWentDown[(int)button] = false;
+
     public bool IsMouseDown(MouseButton button) => _mouseDown[(int)button];
 
     public bool MouseWentDown(MouseButton button) => _mouseWentDown[(int)button];

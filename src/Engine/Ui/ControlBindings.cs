@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -37,6 +36,9 @@ public sealed class ControlBindings
     private int _seenControls = -1;
     private string _legendText = string.Empty;
     private bool _legendDirty = true;
+    private readonly GuiStyle _legendStyle = new() { FontSize = LegendFontSize, Padding = Padding.All(0f) };
+    private readonly Dictionary<string, string> _extraLegend = new(StringComparer.Ordinal);
+    private readonly List<(string Action, List<string> Inputs)> _legendLines = [];
 
     internal ControlBindings(GameHost host, string? configDirectory)
     {
@@ -233,6 +235,7 @@ public sealed class ControlBindings
         {
             input.PointerLocked = false;
         }
+        AnswerDialog(input);
 
         var controls = _host.Ui.TouchControls;
         if (controls.Count != _seenControls || _host.SceneManager.SwitchCount != _seenSwitches)
@@ -285,32 +288,39 @@ public sealed class ControlBindings
         }
     }
 
-    /// <summary>Draws the legend of the current bindings at the end of the GUI pass, while it is shown.</summary>
+    /// <summary>Font size of the legend's text, in pixels.</summary>
+    public const float LegendFontSize = 16f;
+
+    private const float LegendPadding = 12f;
+    private const float LegendMargin = 16f;
+
+    /// <summary>Draws the legend of the current bindings at the end of the GUI pass, while it is shown: a box sized to its text, clear of the HUD.</summary>
     internal void DrawLegend(ImmediateGui gui)
     {
         if (!LegendVisible)
         {
             return;
         }
-        if (_legendDirty)
-        {
-            _legendText = BuildLegend();
-            _legendDirty = false;
-        }
+        var rect = LegendRect;
         gui.BeginOwner(null);
         gui.Depth = -10_000;
-        var lines = 1;
-        foreach (var c in _legendText)
-        {
-            if (c == '\n')
-            {
-                lines++;
-            }
-        }
-        var rect = new ScreenRect(16, 16, 520, 24 + (lines * 24));
         gui.Box(rect, null);
-        gui.Label(new ScreenRect(28, 24, 500, lines * 24), _legendText);
+        gui.Label(new ScreenRect(rect.X + LegendPadding, rect.Y + LegendPadding, rect.Width - (2 * LegendPadding), rect.Height - (2 * LegendPadding)), LegendText, _legendStyle);
         gui.BeginOwner(null);
+    }
+
+    /// <summary>
+    /// Where the legend's box goes on this screen: its text's size plus a margin, at the first spot (from the top
+    /// centre outward) that covers none of the retained UI drawn this frame; the top centre when none is free.
+    /// </summary>
+    public ScreenRect LegendRect
+    {
+        get
+        {
+            var text = _host.Ui.MeasureText(LegendText, LegendFontSize);
+            var size = new Vector2(MathF.Ceiling(text.X) + (2 * LegendPadding), MathF.Ceiling(text.Y) + (2 * LegendPadding));
+            return _host.Ui.FindFreeSpot(size, LegendMargin);
+        }
     }
 
     /// <summary>The legend's text (also for tests).</summary>
@@ -324,6 +334,34 @@ public sealed class ControlBindings
                 _legendDirty = false;
             }
             return _legendText;
+        }
+    }
+
+    /// <summary>Enter or pad A confirms the open dialog, Escape or pad B cancels it; the press is used up here.</summary>
+    private void AnswerDialog(InputState input)
+    {
+        if (_host.Ui.OpenDialog is not { } dialog)
+        {
+            return;
+        }
+        if (input.KeyWentDown(Key.Enter) || input.KeyWentDown(Key.KeypadEnter) || input.PadWentDown(PadButton.South))
+        {
+            input.ConsumeKeyPress(Key.Enter);
+            input.ConsumeKeyPress(Key.KeypadEnter);
+            input.ConsumePadPress(PadButton.South);
+            if (dialog.Confirm is { IsAlive: true } confirm)
+            {
+                _host.Ui.Click(confirm);
+            }
+        }
+        else if (input.KeyWentDown(Key.Escape) || input.PadWentDown(PadButton.East))
+        {
+            input.ConsumeKeyPress(Key.Escape);
+            input.ConsumePadPress(PadButton.East);
+            if (dialog.Cancel is { IsAlive: true } cancel)
+            {
+                _host.Ui.Click(cancel);
+            }
         }
     }
 
@@ -450,45 +488,81 @@ public sealed class ControlBindings
         }
     }
 
+    /// <summary>An extra line of the legend for keys that belong to no screen control (the console's toggle, the pause key).</summary>
+    public void SetLegendEntry(string action, string inputs)
+    {
+        _extraLegend[action] = inputs;
+        _legendDirty = true;
+    }
+
     private string BuildLegend()
     {
-        _legend.Clear();
-        _legend.Append("Controls (F1 hides this)\n");
-        _legend.Append(CultureInfo.InvariantCulture, $"Move: {_movement[0]} {_movement[1]} {_movement[2]} {_movement[3]}, arrow keys, left stick\n");
-        _legend.Append("Look: mouse (click the view to look, Escape frees the pointer), right stick\n");
+        _legendLines.Clear();
+        AddLegend("Move", InputNames.Of(_movement[0]) + " " + InputNames.Of(_movement[1]) + " " + InputNames.Of(_movement[2]) + " " + InputNames.Of(_movement[3]));
+        AddLegend("Move", "arrow keys");
+        AddLegend("Move", "left stick");
+        AddLegend("Look", "mouse (click the view; Esc frees it)");
+        AddLegend("Look", "right stick");
         foreach (var control in _host.Ui.TouchControls)
         {
             if (control is not ScreenButton button || !button.IsAlive || (button.BoundKeys.Count == 0 && button.BoundPadButtons.Count == 0))
             {
                 continue;
             }
-            _legend.Append(string.IsNullOrEmpty(button.Label) ? button.Name : button.Label).Append(": ");
-            AppendList(button.BoundKeys, button.BoundPadButtons);
-            _legend.Append('\n');
+            var action = string.IsNullOrEmpty(button.Label) ? button.Name : button.Label;
+            foreach (var k in button.BoundKeys)
+            {
+                AddLegend(action, InputNames.Of(k));
+            }
+            foreach (var p in button.BoundPadButtons)
+            {
+                AddLegend(action, InputNames.Of(p));
+            }
         }
         foreach (var source in _keySources)
         {
             for (var i = 0; i < source.BindableKeyCount; i++)
             {
-                _legend.Append(source.BindableKeyName(i)).Append(": ").Append(source.GetBindableKey(i)).Append(" (hold)\n");
+                var key = source.GetBindableKey(i);
+                if (key != Key.None)
+                {
+                    AddLegend(source.BindableKeyLabel(i), InputNames.Of(key));
+                }
             }
         }
-        return _legend.ToString().TrimEnd('\n');
+        foreach (var (action, inputs) in _extraLegend)
+        {
+            AddLegend(action, inputs);
+        }
+        AddLegend("Show or hide this list", InputNames.Of(LegendKey));
+
+        _legend.Clear();
+        foreach (var (action, inputs) in _legendLines)
+        {
+            if (_legend.Length > 0)
+            {
+                _legend.Append('\n');
+            }
+            _legend.Append(action).Append(": ").AppendJoin(", ", inputs);
+        }
+        return _legend.ToString();
     }
 
-    private void AppendList(List<Key> keys, List<PadButton> pads)
+    /// <summary>One line per action: an action named twice (a button and a held key for one thing) gathers its inputs, each once.</summary>
+    private void AddLegend(string action, string input)
     {
-        var first = true;
-        foreach (var k in keys)
+        foreach (var (a, inputs) in _legendLines)
         {
-            _legend.Append(first ? string.Empty : ", ").Append(k);
-            first = false;
+            if (string.Equals(a, action, StringComparison.OrdinalIgnoreCase))
+            {
+                if (!inputs.Contains(input))
+                {
+                    inputs.Add(input);
+                }
+                return;
+            }
         }
-        foreach (var p in pads)
-        {
-            _legend.Append(first ? "pad " : ", pad ").Append(p);
-            first = false;
-        }
+        _legendLines.Add((action, [input]));
     }
 
     private void Load()

@@ -22,10 +22,11 @@ public sealed class UiSystem
 
     private const int MousePointer = -1;
 
-    private readonly List<Canvas> _canvases = [];
+    private readonly LiveList<Canvas> _canvases;
+    private readonly LiveList<UiDialog> _dialogs;
     private readonly List<Canvas> _sorted = [];
-    private readonly List<TouchControl> _touchControls = [];
-    private readonly List<ScreenText> _screenTexts = [];
+    private readonly LiveList<TouchControl> _touchControls;
+    private readonly LiveList<ScreenText> _screenTexts;
     private readonly List<Capture> _captures = [];
     private readonly List<Widget> _owedReleases = [];
     private readonly List<Widget> _owedScratch = [];
@@ -38,7 +39,14 @@ public sealed class UiSystem
     private SceneObject? _focused;
     private UiButton? _hovered;
 
-    internal UiSystem(GameHost host) => Host = host;
+    internal UiSystem(GameHost host)
+    {
+        Host = host;
+        _canvases = host.Live.Of<Canvas>();
+        _touchControls = host.Live.Of<TouchControl>();
+        _screenTexts = host.Live.Of<ScreenText>();
+        _dialogs = host.Live.Of<UiDialog>();
+    }
 
     /// <summary>The live touch controls, in the order they went live (the key and pad bindings read them).</summary>
     internal IReadOnlyList<TouchControl> TouchControls => _touchControls;
@@ -48,6 +56,10 @@ public sealed class UiSystem
     {
         get
         {
+            if (OpenDialog is not null)
+            {
+                return true;
+            }
             for (var i = 0; i < _canvases.Count; i++)
             {
                 var c = _canvases[i];
@@ -70,6 +82,96 @@ public sealed class UiSystem
     {
         get => _focused is { IsAlive: true } ? _focused : null;
         set => _focused = value;
+    }
+
+    /// <summary>Measures text as it will be drawn (width of its widest line, height of its lines); the window sets it, headless runs estimate.</summary>
+    public Func<string, float, Vector2>? TextMeasurer { get; set; }
+
+    /// <summary>The size <paramref name="text"/> takes at <paramref name="fontSize"/> pixels.</summary>
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (TextMeasurer is { } measure)
+        {
+            return measure(text, fontSize);
+        }
+        // Without a font: a sans-serif glyph averages a little over half its size, lines 1.15 of it.
+        var lines = 1;
+        var widest = 0;
+        var run = 0;
+        foreach (var c in text)
+        {
+            if (c == '\n')
+            {
+                lines++;
+                run = 0;
+                continue;
+            }
+            run++;
+            widest = Math.Max(widest, run);
+        }
+        return new Vector2(widest * fontSize * 0.55f, lines * MathF.Ceiling(fontSize * 1.15f));
+    }
+
+    /// <summary>
+    /// A rectangle of <paramref name="size"/> at least <paramref name="margin"/> from the screen's edges that
+    /// overlaps nothing the retained UI drew this frame, searched from the top centre outward (rows first);
+    /// the top centre when no spot is free. Kept while the screen, the size and the UI's command count stay.
+    /// </summary>
+    public ScreenRect FindFreeSpot(Vector2 size, float margin)
+    {
+        var width = Host.Device.ScreenWidth;
+        var height = Host.Device.ScreenHeight;
+        var key = (width, height, size, DrawList.Count);
+        if (_freeSpotKey == key)
+        {
+            return _freeSpot;
+        }
+        _freeSpotKey = key;
+        var centreX = MathF.Round((width - size.X) * 0.5f);
+        _freeSpot = new ScreenRect(MathF.Max(margin, centreX), margin, size.X, size.Y);
+        const float Step = 16f;
+        var commands = DrawList.Commands;
+        for (var y = margin; y + size.Y <= height - margin; y += Step)
+        {
+            var tries = (2 * (int)(width / Step)) + 2;
+            for (var i = 0; i < tries; i++)
+            {
+                // 0, +1, -1, +2, -2 ... steps from the centre.
+                var offset = ((i + 1) / 2) * Step * ((i & 1) == 0 ? -1 : 1);
+                var x = centreX + offset;
+                if (x < margin || x + size.X > width - margin)
+                {
+                    continue;
+                }
+                var candidate = new ScreenRect(x, y, size.X, size.Y);
+                if (!Covers(commands, candidate))
+                {
+                    _freeSpot = candidate;
+                    return candidate;
+                }
+            }
+        }
+        return _freeSpot;
+    }
+
+    private (float, float, Vector2, int) _freeSpotKey;
+    private ScreenRect _freeSpot;
+
+    private static bool Covers(ReadOnlySpan<UiDrawCommand> commands, ScreenRect rect)
+    {
+        foreach (ref readonly var c in commands)
+        {
+            if (c.Color.A <= 0.01f)
+            {
+                continue;
+            }
+            var r = c.Clipped ? ScreenRect.Intersect(c.Rect, c.Clip) : c.Rect;
+            if (r.Width > 0 && r.Height > 0 && ScreenRect.Intersect(r, rect).Width > 0 && ScreenRect.Intersect(r, rect).Height > 0)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Presses and releases the button at once (handlers run now), as the scripted "click" does.</summary>
@@ -142,49 +244,20 @@ public sealed class UiSystem
     /// <summary>The draw point: lays out the canvases and fills <see cref="DrawList"/>.</summary>
     internal void Layout() => LayoutAll(emit: true);
 
-    internal void Register(Canvas canvas)
+    /// <summary>The dialog shown now (the one that went live last, when several are), or null.</summary>
+    public UiDialog? OpenDialog
     {
-        if (!canvas.Registered)
+        get
         {
-            canvas.Registered = true;
-            _canvases.Add(canvas);
+            for (var i = _dialogs.Count - 1; i >= 0; i--)
+            {
+                if (_dialogs[i].IsOpen)
+                {
+                    return _dialogs[i];
+                }
+            }
+            return null;
         }
-    }
-
-    internal void Unregister(Canvas canvas)
-    {
-        canvas.Registered = false;
-        _canvases.Remove(canvas);
-    }
-
-    internal void Register(TouchControl control)
-    {
-        if (!control.Registered)
-        {
-            control.Registered = true;
-            _touchControls.Add(control);
-        }
-    }
-
-    internal void Unregister(TouchControl control)
-    {
-        control.Registered = false;
-        _touchControls.Remove(control);
-    }
-
-    internal void Register(ScreenText text)
-    {
-        if (!text.Registered)
-        {
-            text.Registered = true;
-            _screenTexts.Add(text);
-        }
-    }
-
-    internal void Unregister(ScreenText text)
-    {
-        text.Registered = false;
-        _screenTexts.Remove(text);
     }
 
     /// <summary>A widget was deactivated, switched off or removed: it stops following pointers and drops its press.</summary>

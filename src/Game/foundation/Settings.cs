@@ -10,6 +10,9 @@ public class Settings : Script, IBindableKeys
     // The held keys a desktop player may rebind; the scene's values are the defaults.
     private static readonly string[] KeyNames = ["KEY_TOGGLE_RUN_WALK", "KEY_RELOAD", "KEY_TRY_ATTACK", "KEY_TOGGLE_VIEW", "KEY_TOGGLE_CROUCH", "KEY_JUMP"];
 
+    // Fire and reload share their labels with the screen buttons, so the legend gives each action one line.
+    private static readonly string[] KeyLabels = ["Walk slowly (hold)", "Reload", "Fire", "Change view", "Crouch (hold)", "Jump"];
+
     public CustomInput customInput;
     public ScreenResolution[] resolutions;
     public int startIndex;
@@ -52,6 +55,8 @@ public class Settings : Script, IBindableKeys
     int IBindableKeys.BindableKeyCount => KeyNames.Length;
 
     string IBindableKeys.BindableKeyName(int index) => KeyNames[index];
+
+    string IBindableKeys.BindableKeyLabel(int index) => KeyLabels[index];
 
     Key IBindableKeys.GetBindableKey(int index) => index switch
     {

@@ -49,8 +49,9 @@ public class BulletPurchasePrompt : Script
         var box = UiKit.Panel("BuyPanel", root.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(460f, 190f));
         prompt.panel = box.SceneObject;
         prompt.message = UiKit.Label("BuyText", box.Transform, string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 60f), UiFontSizes.Small);
-        UiKit.Button("BuyOk", box.Transform, "OK", new Vector2(0.5f, 1f), new Vector2(-90f, -40f), new Vector2(140f, 50f), prompt, nameof(ok));
-        UiKit.Button("BuyCancel", box.Transform, "Cancel", new Vector2(0.5f, 1f), new Vector2(90f, -40f), new Vector2(140f, 50f), prompt, nameof(cancel), color: UiKit.DangerColor);
+        var ok = UiKit.Button("BuyOk", box.Transform, "OK", new Vector2(0.5f, 1f), new Vector2(-90f, -40f), new Vector2(140f, 50f), prompt, nameof(BulletPurchasePrompt.ok));
+        var cancel = UiKit.Button("BuyCancel", box.Transform, "Cancel", new Vector2(0.5f, 1f), new Vector2(90f, -40f), new Vector2(140f, 50f), prompt, nameof(BulletPurchasePrompt.cancel), color: UiKit.DangerColor);
+        box.SceneObject.AddComponent(new UiDialog { Confirm = ok, Cancel = cancel });
         box.SceneObject.SetActive(false);
         owner.buyPrompt = prompt;
         return prompt;

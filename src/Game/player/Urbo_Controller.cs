@@ -62,6 +62,9 @@ public partial class Urbo_Controller : Script
     private int isweapon;
 #pragma warning restore CS0414, IDE0052
     public bool myaim;
+
+    /// <summary>What <see cref="myaim"/> starts as; a scene may start lowered so the aim key's first press raises the weapon.</summary>
+    public bool aimAtStart = true;
     public Template? myadv;
     public SceneObject? mygeneratedad;
 #pragma warning disable CS0414, IDE0052 // set by the purchase; nothing reads it yet
@@ -156,7 +159,7 @@ public partial class Urbo_Controller : Script
     protected override void OnStart()
     {
         StartLevelBeforeAim();
-        myaim = true;
+        myaim = aimAtStart;
         StartLevelAfterAim();
         weapons.slots[(int)Slots.HANDGUN].AMMO_IN_CLIP = 30;
         weapons.slots[(int)Slots.SUBMACHINEGUN].AMMO_IN_CLIP = Progress.GetInt(StoreKeys.SUBMACHINEGUN);

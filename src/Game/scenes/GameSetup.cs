@@ -31,7 +31,7 @@ public static class GameSetup
         yield return new ScrollMenuScene();
         yield return new FinalLevelScene();
         yield return new InstructionScene();
-        yield return new ComingSoonScene(SceneNames.HorseShop, SceneIndex.HorseShop, "the horse shop");
+        yield return new HorseShopScene();
         yield return new KitBootScene();
         yield return new SandboxScene();
     }

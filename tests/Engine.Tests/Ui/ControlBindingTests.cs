@@ -145,7 +145,7 @@ public sealed class ControlBindingTests : IDisposable
             host.Frame(1f / 60f);
             Assert.Equal(0, counter.Downs);
             Assert.Equal(Vector2.UnitY, move.Value);
-            Assert.Contains("Fire: F, pad South", host.Bindings.LegendText);
+            Assert.Contains("Fire: F, pad A", host.Bindings.LegendText);
 
             host.Bindings.ResetToDefaults();
             Assert.Equal([Key.Space], fire.BoundKeys);
@@ -169,7 +169,7 @@ public sealed class ControlBindingTests : IDisposable
             Assert.Equal(Key.R, keys.Reload);
             host.Bindings.RebindKey("KEY_RELOAD", Key.T);
             Assert.Equal(Key.T, keys.Reload);
-            Assert.Contains("KEY_RELOAD: T (hold)", host.Bindings.LegendText);
+            Assert.Contains("Reload: T", host.Bindings.LegendText);
             host.Bindings.Save();
         }
         using (var host = NewHost(out _, out _, out _, out _, AddSettings))
@@ -196,6 +196,41 @@ public sealed class ControlBindingTests : IDisposable
         Assert.False(host.Bindings.LegendVisible);
     }
 
+    [Fact]
+    public void The_legend_names_each_action_once_in_the_players_words_in_a_box_that_fits_it_clear_of_the_hud()
+    {
+        void AddSettings()
+        {
+            new SceneObject("Settings").AddComponent(new KeySettings());
+            // A HUD piece right where the legend would like to go.
+            new SceneObject("hud").AddComponent(new ScreenButton { Label = "Hud" }).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(500, 200));
+        }
+        using var host = NewHost(out _, out _, out _, out _, AddSettings);
+        host.Input.QueueKey(Key.F1, true);
+        host.Frame(1f / 60f);
+
+        var lines = host.Bindings.LegendText.Split('\n');
+        // The fire button and the held fire key are one action; so is each key, listed once.
+        Assert.Single(lines, l => l.StartsWith("Fire:", StringComparison.Ordinal));
+        Assert.Contains("Fire: Space, pad RT", lines);
+        Assert.Contains("Walk slowly (hold): Left Shift", lines);
+        Assert.Contains("Move: W A S D, arrow keys, left stick", lines);
+        Assert.DoesNotContain(lines, l => l.Contains("KEY_", StringComparison.Ordinal) || l.Contains("LeftShift", StringComparison.Ordinal));
+        Assert.Equal(lines.Length, lines.Select(l => l.Split(':')[0]).Distinct().Count());
+
+        // The box holds the measured text and a margin, no more; it covers none of the on-screen controls.
+        var box = host.Bindings.LegendRect;
+        var text = host.Ui.MeasureText(host.Bindings.LegendText, ControlBindings.LegendFontSize);
+        Assert.InRange(box.Height - text.Y, 0f, 30f);
+        Assert.InRange(box.Width - text.X, 0f, 30f);
+        foreach (var c in host.Ui.DrawList.Commands)
+        {
+            var overlap = ScreenRect.Intersect(c.Rect, box);
+            Assert.True(overlap.Width <= 0 || overlap.Height <= 0, $"the legend {box} covers the HUD at {c.Rect}");
+        }
+        Assert.True(host.Gui.DrawList.Commands.ToArray().Any(c => c.Kind == UiDrawKind.Rect && c.Rect == box), "the legend's box is drawn where it was placed");
+    }
+
     private sealed class Counter : Script
     {
         public int Downs;
@@ -209,14 +244,26 @@ public sealed class ControlBindingTests : IDisposable
     private sealed class KeySettings : Script, IBindableKeys
     {
         public Key Reload = Key.R;
+        public Key Attack = Key.Space;
+        public Key Walk = Key.LeftShift;
 
-        public int BindableKeyCount => 1;
+        public int BindableKeyCount => 3;
 
-        public string BindableKeyName(int index) => "KEY_RELOAD";
+        public string BindableKeyName(int index) => index switch { 0 => "KEY_RELOAD", 1 => "KEY_TRY_ATTACK", _ => "KEY_TOGGLE_RUN_WALK" };
 
-        public Key GetBindableKey(int index) => Reload;
+        public string BindableKeyLabel(int index) => index switch { 0 => "Reload", 1 => "Fire", _ => "Walk slowly (hold)" };
 
-        public void SetBindableKey(int index, Key key) => Reload = key;
+        public Key GetBindableKey(int index) => index switch { 0 => Reload, 1 => Attack, _ => Walk };
+
+        public void SetBindableKey(int index, Key key)
+        {
+            switch (index)
+            {
+                case 0: Reload = key; break;
+                case 1: Attack = key; break;
+                default: Walk = key; break;
+            }
+        }
     }
 
     private sealed class Builder(Action build) : SceneBuilder

@@ -52,6 +52,26 @@ public class HuntPlayThroughTests
         Assert.Equal(50f, player.V_LookAngle); // looking down, held at the threshold
         Assert.Equal(0f, GameMath.Angle(GameMath.Euler(50f, 0f, 0f), rig.Transform.GetChild(0).LocalRotation), 2);
 
+        // The range starts lowered, as the legend reads: the aim key's first press raises the weapon, the next lowers it.
+        Assert.False(player.myaim);
+        Assert.Equal(0f, player.aimingWeightControl);
+        Assert.Equal(0, ReticlesDrawn(game, orbit));
+        Tap(game, Key.Q);
+        Assert.True(player.myaim);
+        Assert.InRange(player.aimingWeightControl, 0.05f, 0.95f); // blending in
+        Assert.Equal(0, ReticlesDrawn(game, orbit));
+        game.Frames(15);
+        Assert.Equal(1f, player.aimingWeightControl);
+        Assert.Equal(1, ReticlesDrawn(game, orbit));
+        Tap(game, Key.Q);
+        Assert.False(player.myaim);
+        game.Frames(15);
+        Assert.Equal(0f, player.aimingWeightControl);
+        Assert.Equal(0, ReticlesDrawn(game, orbit));
+        Tap(game, Key.Q);
+        game.Frames(15);
+        Assert.Same(Urbo_Weapons.Load_Reticule("Handgun Aim"), orbit.reticule);
+
         // The movement stick walks the player along the camera's heading, facing it while aiming.
         var heading = rig.Transform.Forward;
         var start = player.Transform.Position;
@@ -62,23 +82,41 @@ public class HuntPlayThroughTests
         Assert.True(walked.Length() > 1f, $"walked {walked}");
         Assert.True(Vector3.Dot(Vector3.Normalize(walked), heading) > 0.98f, $"walked {walked}, heading {heading}");
         Assert.True(Vector3.Dot(player.Transform.Forward, heading) > 0.999f);
+    }
 
-        // The aim toggle: the key bound to the aim button lowers the weapon, and again raises it.
-        Assert.True(player.myaim);
-        Assert.Equal(1, ReticlesDrawn(game, orbit));
-        Tap(game, Key.Q);
-        Assert.False(player.myaim);
-        game.Frames(15);
-        Assert.Equal(0f, player.aimingWeightControl);
-        Assert.Equal(0, ReticlesDrawn(game, orbit));
-        Tap(game, Key.Q);
-        Assert.True(player.myaim);
-        Assert.InRange(player.aimingWeightControl, 0.05f, 0.95f); // blending in
-        Assert.Equal(0, ReticlesDrawn(game, orbit));
-        game.Frames(15);
-        Assert.Equal(1f, player.aimingWeightControl);
-        Assert.Equal(1, ReticlesDrawn(game, orbit));
-        Assert.Same(Urbo_Weapons.Load_Reticule("Handgun Aim"), orbit.reticule);
+    [Fact]
+    public void The_bullet_purchase_frees_the_pointer_takes_enter_and_escape_and_escape_opens_no_menu_behind_it()
+    {
+        using var game = new GameFixture(SceneNames.Hunt);
+        game.Frames(2);
+        var player = game.Get<Urbo_Controller>("Local_Player");
+        var options = game.Find<UI_Options>();
+        var prompt = player.buyPrompt!;
+        game.Host.Progress.SetInt("savedtotalcoin", 500);
+        player.weapons.slots[(int)WeaponSystemSetup.Weapon_Slots.HANDGUN].AMMO_IN_CLIP = 0;
+
+        game.Host.Input.PointerLocked = true;
+        game.Host.Input.QueueKey(Key.B, true);
+        game.Frames();
+        Assert.True(prompt.IsOpen);
+        game.Frames();
+        Assert.False(game.Host.Input.PointerLocked);
+        game.Host.Input.QueueKey(Key.B, false);
+        Tap(game, Key.Escape);
+        Assert.False(prompt.IsOpen);
+        Assert.False(options.showControls);
+        Assert.Equal(500, game.Host.Progress.GetInt("savedtotalcoin"));
+
+        Tap(game, Key.B);
+        Assert.True(prompt.IsOpen);
+        Tap(game, Key.Enter);
+        game.Frames(2);
+        Assert.False(prompt.IsOpen);
+        Assert.Equal(450, game.Host.Progress.GetInt("savedtotalcoin"));
+
+        // With no dialog open, Escape is the options box's again.
+        Tap(game, Key.Escape);
+        Assert.True(options.showControls);
     }
 
     [Fact]

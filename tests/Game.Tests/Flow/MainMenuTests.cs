@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkHeist.Engine.Audio;
+using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Rendering;
 using ParkHeist.Engine.Scenes;
 using ParkHeist.Engine.Ui;
@@ -87,16 +88,20 @@ public class MainMenuTests
         Assert.False(menu.Home.ActiveSelf);
         Assert.True(menu.playerselectcanvas.ActiveSelf);
         var distances = new List<float>();
+        var angles = new List<float>();
         for (var i = 0; i < 40; i++)
         {
             distances.Add(Vector3.Distance(camera.Position, menu.pos2.Position));
+            angles.Add(GameMath.Angle(camera.Rotation, menu.pos2.Rotation));
             game.Frames(1);
         }
+        Assert.True(angles[0] > 5f, $"the two poses differ by only {angles[0]} degrees");
         for (var i = 1; i < distances.Count; i++)
         {
-            Assert.True(distances[i] < distances[i - 1]);
-            // Each frame covers 3 × frame time of the way at most: an ease, never a jump.
-            Assert.True(distances[i] >= distances[i - 1] * (1f - (3f * GameFixture.Frame)) - 1e-4f);
+            // Each frame covers 3 × frame time of the way and turns 1 × frame time of the angle left:
+            // an ease at those two rates, never a jump.
+            Assert.Equal(1f - (3f * GameFixture.Frame), distances[i] / distances[i - 1], 3);
+            Assert.Equal(1f - (1f * GameFixture.Frame), angles[i] / angles[i - 1], 3);
         }
         Assert.True(distances[^1] > 0.05f);
 
@@ -105,11 +110,14 @@ public class MainMenuTests
         Assert.True(menu.Home.ActiveSelf);
     }
 
-    [Fact]
-    public void Play_shows_the_progress_then_arrives_in_the_hub_and_the_hub_leads_back()
+    [Theory]
+    [InlineData(0f, "Loading Progress 0%")] // a fresh menu
+    [InlineData(37f, "Loading Progress 37%")] // the value left from an earlier load
+    public void Play_shows_the_progress_then_arrives_in_the_hub_and_the_hub_leads_back(float leftOver, string firstText)
     {
         using var game = new GameFixture(SceneNames.MainMenu);
         var menu = game.Find<HomeCanvasScript>();
+        menu.loadprocess = leftOver;
         game.Frames(1);
         var play = game.Get<UiButton>("Play");
         game.Host.Input.QueuePointerPosition(play.ScreenRect.Center);
@@ -117,12 +125,13 @@ public class MainMenuTests
         game.Frames(1);
         game.Host.Input.QueueMouseButton(Engine.Input.MouseButton.Left, false);
 
-        // The frame of the click: the routine's first step shows the value left from before.
+        // The frame of the click: the routine's first step shows the value left from before, on the
+        // text and as the bar's scale, whatever the panel started with.
         game.Frames(1);
-        Assert.Equal("Loading Progress 0%", menu.text.Text);
+        Assert.Equal(firstText, menu.text.Text);
         Assert.True(menu.loading.ActiveSelf);
         Assert.False(menu.Home.ActiveSelf);
-        Assert.Equal(0f, menu.progressBar.Transform.LocalScale.X);
+        Assert.Equal(leftOver, menu.progressBar.Transform.LocalScale.X);
 
         game.Frames(1);
         Assert.Equal(SceneNames.MainMenu, game.Host.SceneManager.ActiveName);
@@ -152,7 +161,8 @@ public class MainMenuTests
         game.Frames(1);
         Assert.Equal(scene, game.Host.SceneManager.ActiveName);
         game.Click("btnback");
-        game.Frames(1);
+        // The horse shop goes back by a background load, which switches one frame later.
+        game.Frames(scene == SceneNames.HorseShop ? 2 : 1);
         Assert.Equal(SceneNames.MainMenu, game.Host.SceneManager.ActiveName);
     }
 
@@ -183,6 +193,58 @@ public class MainMenuTests
             previous = flip;
         }
         Assert.True(sway.Transform.LocalRotation != Quaternion.Identity);
+    }
+
+    [Fact]
+    public void The_sway_flips_on_the_frame_its_time_reaches_exactly_zero()
+    {
+        using var h = new HostFixture();
+        var sway = h.Add<BGscript>("balloons");
+        // Quarter-second frames hit 0 exactly, with no rounding to hide behind.
+        sway.time = 1f;
+        sway.maxTime = 0.5f;
+        var flips = new List<int>();
+        var last = sway.Direction;
+        for (var frame = 1; frame <= 8; frame++)
+        {
+            h.Host.Frame(0.25f);
+            if (sway.Direction != last)
+            {
+                flips.Add(frame);
+                last = sway.Direction;
+            }
+        }
+        Assert.Equal([4, 6, 8], flips);
+        Assert.Equal(0.5f, sway.time);
+    }
+
+    [Fact]
+    public void The_spinner_is_a_square_of_its_size_in_the_middle_turned_about_the_whole_pixel_centre()
+    {
+        try
+        {
+            using var h = new HostFixture();
+            // Odd sides: the pivot is found by whole-number halving, the square by exact halves.
+            h.Device.SetResolution(1281, 721, false);
+            var spinner = h.Add<Loading>("spinner");
+            spinner.LoadingTexture = new Texture2D(4, 4, "spinner");
+            spinner.size = 100f;
+            spinner.rotSpeed = 1000f;
+            Loading.Loading1 = true;
+            h.Steps(25); // 500 degrees: drawn at 140
+
+            var drawn = Assert.Single(h.Host.Gui.DrawList.Commands.ToArray(), c => c.Texture == spinner.LoadingTexture);
+            Assert.Equal(new ScreenRect(590.5f, 310.5f, 100f, 100f), drawn.Rect);
+            var expected = Matrix3x2.CreateRotation(140f * MathF.PI / 180f, new Vector2(640f, 360f));
+            Assert.Equal(expected.M11, drawn.Transform.M11, 4);
+            Assert.Equal(expected.M12, drawn.Transform.M12, 4);
+            Assert.Equal(expected.M31, drawn.Transform.M31, 2);
+            Assert.Equal(expected.M32, drawn.Transform.M32, 2);
+        }
+        finally
+        {
+            Loading.Loading1 = false;
+        }
     }
 
     [Fact]

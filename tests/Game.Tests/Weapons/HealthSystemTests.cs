@@ -76,6 +76,39 @@ public class HealthSystemTests
     }
 
     [Fact]
+    public void Damage_on_a_dead_object_restarts_only_the_countdown()
+    {
+        var (stage, _, health) = Target();
+        using var __ = stage;
+        health.Damage(500);
+        stage.H.Steps(1);
+        Assert.True(health.dead);
+        health.counter = 2f;
+        health.Damage(30);
+        Assert.Equal(health.waitTime, health.counter);
+        Assert.Equal(HealthSystem.DeadHealth, health.curHealth);
+    }
+
+    [Fact]
+    public void The_death_moment_lasts_the_first_thirteen_frames_of_0_02_s_from_the_frame_of_death()
+    {
+        var (stage, _, health) = Target();
+        using var __ = stage;
+        stage.H.Steps(1);
+        health.Damage(100);
+        var moment = new List<bool>();
+        for (var frame = 0; frame < 16; frame++)
+        {
+            stage.H.Steps(1);
+            moment.Add(health.fS);
+        }
+        // Frame 0 runs the death; 0.25 s still left before frames 0 to 12 (0.01 s before frame 12).
+        Assert.True(health.dead);
+        Assert.Equal(13, moment.IndexOf(false));
+        Assert.DoesNotContain(true, moment.Skip(13));
+    }
+
+    [Fact]
     public void The_death_drops_its_reward_and_a_dying_player_stops_taking_input()
     {
         var (stage, target, health) = Target();
@@ -170,9 +203,11 @@ public class HealthSystemTests
             moment.Add(part.fS);
             stage.H.Steps(1);
         }
-        // 0.25 s of death moment at 0.02 s a frame, then the ragdoll reticle for good.
+        // 0.25 s of death moment at 0.02 s a frame, then the ragdoll reticle for good. The parts wake
+        // with the ragdoll during the frame of death and start counting the frame after it, so their
+        // thirteen frames of death moment are readings 1 to 13 here (reading 0 is that first frame).
         var first = moment.IndexOf(false);
-        Assert.InRange(first, 12, 14);
+        Assert.Equal(14, first);
         Assert.DoesNotContain(true, moment.Skip(first));
         Assert.False(health.fS);
         Assert.Equal("1", stage.Kills.Text);

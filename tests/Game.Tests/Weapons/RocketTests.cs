@@ -98,6 +98,26 @@ public class RocketTests
     }
 
     [Fact]
+    public void The_blast_is_centred_one_unit_above_the_hit_point()
+    {
+        using var h = new HostFixture();
+        Crate(new Vector3(0, 0, 2.5f));
+        // The hit point is about (0, 0, 2), so the blast centre is about (0, 1, 2). The crate above is
+        // within 5 of the centre and not of the hit point; the crate below the other way round.
+        var above = Crate(new Vector3(0, 5.6f, 2.5f));
+        var below = Crate(new Vector3(0, -4.6f, 2.5f));
+        var beside = Crate(new Vector3(2f, 0, 2.5f));
+        Rocket(Firer("Default"), Vector3.Zero);
+        h.Steps(2);
+        Assert.True(above.Velocity.Length() > 0.1f, above.Velocity.ToString());
+        Assert.True(below.Velocity.Length() < 1e-4f, below.Velocity.ToString());
+        // A push points from 3 below the centre, (0, -2, 2), to the body.
+        var direction = Vector3.Normalize(beside.Velocity);
+        var expected = Vector3.Normalize(new Vector3(2f, 2f, 0.5f));
+        Assert.True(Vector3.Distance(expected, direction) < 0.05f, $"pushed along {direction}, expected {expected}");
+    }
+
+    [Fact]
     public void A_layer_named_twice_pushes_twice_as_hard()
     {
         float Push(params string[] layers)

@@ -88,10 +88,9 @@ public class TrailTests
         Assert.False(trail.SceneObject.IsAlive);
     }
 
-    [Fact]
-    public void The_creator_fires_trails_at_the_pointed_surface_while_held_at_its_rate()
+    /// <summary>A main camera looking down +z at a wall 10 ahead, and a trail creator beside it.</summary>
+    private static (SceneObject Camera, TrailCreator Tool) CreatorFacingAWall(HostFixture h)
     {
-        using var h = new HostFixture();
         h.Device.SetResolution(800, 600, false);
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent(new Camera());
@@ -100,7 +99,40 @@ public class TrailTests
         wall.AddComponent(new BoxCollider { Size = new Vector3(20, 20, 1) });
         var creator = new SceneObject("Creator");
         creator.Transform.Position = new Vector3(1, -1, 0);
-        var tool = creator.AddComponent(new TrailCreator { lineRenderer = TrailInstance.MakeTemplate("Trail", Start, End) });
+        return (camera, creator.AddComponent(new TrailCreator { lineRenderer = TrailInstance.MakeTemplate("Trail", Start, End) }));
+    }
+
+    [Fact]
+    public void A_held_pointer_fires_again_only_once_strictly_more_than_the_rate_has_passed()
+    {
+        using var h = new HostFixture();
+        var (_, tool) = CreatorFacingAWall(h);
+        // Sixteenth-second frames and an eighth-second rate add up exactly, so the frame at exactly
+        // one rate after a trail is seen as such, and it must not fire.
+        tool.raycastRate = 0.125f;
+        h.Host.Input.QueuePointerPosition(new Vector2(400, 300));
+        h.Host.Input.QueueMouseButton(MouseButton.Left, true);
+        var fired = new List<int>();
+        var count = 0;
+        for (var frame = 1; frame <= 7; frame++)
+        {
+            h.Host.Frame(0.0625f);
+            var now = h.Host.FindAll<TrailInstance>().Count;
+            if (now > count)
+            {
+                fired.Add(frame);
+            }
+            count = now;
+        }
+        Assert.Equal([1, 4, 7], fired);
+    }
+
+    [Fact]
+    public void The_creator_fires_trails_at_the_pointed_surface_while_held_at_its_rate()
+    {
+        using var h = new HostFixture();
+        var (camera, tool) = CreatorFacingAWall(h);
+        var creator = tool.SceneObject;
         h.Steps(2);
         Assert.Empty(h.Host.FindAll<TrailInstance>());
 
