@@ -30,7 +30,11 @@ public partial class Urbo_Controller
         showarrow = false;
         isinst = false;
         Progress.SetString(StoreKeys.stritem, string.Empty);
-        loaditems();
+        // Scenes without stealable items (the hunt, the park) have no record to hide and say nothing of it.
+        if (Scenes.Find(ObjectNames.itemcontainer) is not null)
+        {
+            loaditems();
+        }
     }
 
     // The first-frame steps after it.
