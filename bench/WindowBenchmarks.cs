@@ -147,7 +147,7 @@ internal static partial class WindowBenchmarks
         {
             ("renderer, shadow map (the game's setting)", () => RendererFrame(renderer, host, quality, width, height)),
             ("renderer, no shadows", () => RendererFrame(renderer, host, ShadowQuality.Off, width, height)),
-            ("DrawMesh each, no shadows", () => direct.Frame(width, height)),
+            ("DrawMesh each, no shadows", () => direct.Frame(false, width, height)),
         };
         var fps = new List<double>[cases.Length];
         var ratio = new List<double>();
@@ -189,7 +189,7 @@ internal static partial class WindowBenchmarks
         Print("  cost ratio renderer / DrawMesh each, no shadows", "x", ratio);
         Console.WriteLine($"  renderer, no shadows: {stats}");
         Console.WriteLine($"  renderer, shadow map: {renderer.Stats}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  DrawMesh each: {direct.Draws} draws, one per mesh object and material; own shader (sun, ambient, highlight, fog); leaves out {direct.LeftOut} lines, particle effects and 3D texts"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  DrawMesh each: {direct.Draws} draws, one per mesh object and material; the renderer's shader (sun, ambient, fog); leaves out {direct.LeftOut} strips, sprites and 3D texts"));
     }
 
     private static void RendererFrame(SceneRenderer renderer, GameHost host, ShadowQuality quality, int width, int height)
@@ -256,7 +256,7 @@ internal static partial class WindowBenchmarks
         for (var run = 0; run < StressRuns; run++)
         {
             using var output = new StringWriter(CultureInfo.InvariantCulture);
-            RenderBenchmarks.Run(output);
+            RenderStress.Run(output);
             var text = output.ToString();
             firstOutput ??= text;
             foreach (var line in text.Split('\n'))

@@ -6,11 +6,29 @@ using RlRectangle = Raylib_cs.Rectangle;
 
 namespace ParkHeist.Engine.Desktop;
 
-/// <summary>Every conversion between the engine's types and raylib's for the window, input and UI, in one place.</summary>
+/// <summary>
+/// Every conversion between the engine's types and raylib's, in one place: colours, rectangles, the Z flip
+/// of the left-handed game world and the matrix layout raylib reads.
+/// </summary>
 internal static class DesktopConvert
 {
     /// <summary>Engine colours are 0..1 display values; raylib wants bytes.</summary>
     public static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    /// <summary>A colour's red, green and blue as a shader's vec3.</summary>
+    public static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>
+    /// The game's world is left-handed; raylib's camera is right-handed. A view camera is placed with its
+    /// points and up mirrored in Z (the view then scales Z by -1 back), so meshes stay in game coordinates.
+    /// </summary>
+    public static Vector3 FlipZ(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>
+    /// A placement as raylib reads it: System.Numerics builds row-vector matrices (translation in M41..M43),
+    /// raylib column-vector ones (translation in M14..M34), so one is the other's transpose.
+    /// </summary>
+    public static Matrix4x4 ToRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);
 
     public static RlRectangle ToRaylib(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
 

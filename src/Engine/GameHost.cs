@@ -1,3 +1,4 @@
+using ParkHeist.Engine.Ads;
 using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Assets;
 using ParkHeist.Engine.Audio;
@@ -5,6 +6,7 @@ using ParkHeist.Engine.Device;
 using ParkHeist.Engine.Diagnostics;
 using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Loop;
+using ParkHeist.Engine.Navigation;
 using ParkHeist.Engine.Physics;
 using ParkHeist.Engine.Scenes;
 using ParkHeist.Engine.Storage;
@@ -15,7 +17,10 @@ namespace ParkHeist.Engine;
 /// <summary>How a host is made.</summary>
 public sealed class HostOptions
 {
-    /// <summary>Folder of the saved progress and the log file.</summary>
+    /// <summary>
+    /// Folder of the saved progress and the log file, made when missing. When it cannot be made (or is
+    /// empty: no usable folder) the host says so once in the log and runs without saving.
+    /// </summary>
     public required string ProfileDirectory { get; init; }
 
     public IDeviceServices? Device { get; init; }
@@ -35,10 +40,11 @@ public sealed class HostOptions
 /// <summary>
 /// Owns all engine state of one game: clock, scenes, world settings, store, log, input, UI, audio
 /// settings, assets and device. The static facades read the host bound to the current thread.
-/// <para>Frame order (<see cref="Frame"/>): read input; switch to a prepared or requested scene; start point;
-/// the physics steps due (each: start point, physics pass, world step with its trigger and collision calls),
+/// <para>Frame order (<see cref="Frame"/>): read input; the advert step (due loads, closing, holding keys and game time); switch to a prepared or requested scene; start point;
+/// the physics steps due (each: start point, physics pass, navigation agents, world step with its trigger and collision calls),
 /// at most 5; start point; key and pad bindings, then UI input; frame pass; routines, then delayed calls; animators, IK pass;
-/// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass;
+/// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass (scripts, then the
+/// bindings legend and the saving notice);
 /// destroys due; store commit.</para>
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -51,16 +57,17 @@ public sealed class GameHost : IDisposable
 
     private bool _disposed;
     private PhysicsWorld? _physics;
+    private Rendering.SceneDrawList? _sceneDraws;
 
     public GameHost(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ProfileDirectory = Path.GetFullPath(options.ProfileDirectory);
-        Directory.CreateDirectory(ProfileDirectory);
+        var profile = ProfileFolder.TryCreate(options.ProfileDirectory, out var profileProblem);
+        ProfileDirectory = profile ?? options.ProfileDirectory;
         Log = new EngineLog { EchoToStandardOutput = options.EchoLog };
-        if (options.WriteLogFile)
+        if (options.WriteLogFile && profile is not null)
         {
-            Log.OpenFile(Path.Combine(ProfileDirectory, LogFileName));
+            Log.OpenFile(Path.Combine(profile, LogFileName));
         }
         Device = options.Device ?? new HeadlessDevice();
         Random = new GameRandom(options.RandomSeed);
@@ -74,9 +81,20 @@ public sealed class GameHost : IDisposable
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
         Animation = new AnimationSystem(this);
+        Ads = new AdService(this);
+        Navigation = new NavigationAgents(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
         PlayerSettings = PlayerSettings.Load(options.ConfigDirectory, Log);
-        Progress = new ProgressStore(Path.Combine(ProfileDirectory, ProgressStore.FileName), Log);
+        if (profile is null)
+        {
+            Log.Write(LogType.Error, $"Profile folder \"{options.ProfileDirectory}\" cannot be used ({profileProblem}); progress will not be saved this session.");
+            Progress = ProgressStore.NotSaved(Log);
+        }
+        else
+        {
+            Progress = new ProgressStore(Path.Combine(profile, ProgressStore.FileName), Log);
+        }
+        SavingNotice = new SavingNotice(Progress);
         Bind();
     }
 
@@ -105,6 +123,9 @@ public sealed class GameHost : IDisposable
 
     public ProgressStore Progress { get; }
 
+    /// <summary>The on-screen notice shown once when progress stops being saved.</summary>
+    public SavingNotice SavingNotice { get; }
+
     public SceneManager SceneManager { get; }
 
     public UiSystem Ui { get; }
@@ -113,6 +134,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The player's settings (volumes, look, view, shadows, frame rate, UI scale), from the config folder.</summary>
     public PlayerSettings PlayerSettings { get; }
+
+    /// <summary>Local house adverts: interstitial screens and banners.</summary>
+    public AdService Ads { get; }
 
     /// <summary>Keyboard, mouse and pad bindings of the on-screen controls.</summary>
     public ControlBindings Bindings { get; }
@@ -126,15 +150,11 @@ public sealed class GameHost : IDisposable
     /// <summary>The live animators and clip players, evaluated each frame before the IK pass.</summary>
     public AnimationSystem Animation { get; }
 
-    /// <summary>Cameras of the live scenes, in creation order (the renderer and <see cref="Rendering.Camera.Main"/> read it).</summary>
-    public IReadOnlyList<Rendering.Camera> Cameras => CameraList;
+    /// <summary>The live components of each listed kind: cameras, lights, sound sources, animators, UI, draw sources.</summary>
+    public LiveComponents Live { get; } = new();
 
-    internal List<Rendering.Camera> CameraList { get; } = [];
-
-    /// <summary>Sound sources of the live scenes, in the order they went live (the audio device reads it every frame).</summary>
-    public IReadOnlyList<SoundSource> SoundSources => SoundSourceList;
-
-    internal List<SoundSource> SoundSourceList { get; } = [];
+    /// <summary>What the 3D view shows, refilled from the live draw sources when a renderer collects it.</summary>
+    public Rendering.SceneDrawList SceneDraws => _sceneDraws ??= new Rendering.SceneDrawList(this);
 
     /// <summary>
     /// The host's pause (the pause box's): while set, frames pass no game time (no physics steps, the clocks
@@ -159,6 +179,8 @@ public sealed class GameHost : IDisposable
 
     internal Destroyer Destroyer { get; }
 
+    internal NavigationAgents Navigation { get; }
+
     /// <summary>Creates a host without a window, bound to the calling thread until disposed.</summary>
     public static GameHost CreateHeadless(string profileDirectory) => new(new HostOptions { ProfileDirectory = profileDirectory });
 
@@ -182,12 +204,19 @@ public sealed class GameHost : IDisposable
             }
             // The new scene starts unpaused and its first frame runs in full.
             Paused = false;
-            FinishFrame(Clock.BeginFrame(unscaledSeconds, World.TimeScale));
+            FinishFrame(BeginGameTime(unscaledSeconds));
             return;
         }
-        var steps = Clock.BeginFrame(unscaledSeconds, World.TimeScale);
+        var steps = BeginGameTime(unscaledSeconds);
         SceneManager.BeginFrame();
         FinishFrame(steps);
+    }
+
+    /// <summary>The frame's game time; an advert screen holds it without touching the time scale the game set.</summary>
+    private int BeginGameTime(float unscaledSeconds)
+    {
+        Ads.BeginFrame(unscaledSeconds);
+        return Clock.BeginFrame(unscaledSeconds, Ads.HoldsGameTime ? 0f : World.TimeScale);
     }
 
     private void FinishFrame(int steps)
@@ -200,6 +229,7 @@ public sealed class GameHost : IDisposable
             Clock.CountPhysicsStep();
             Scripts.RunPendingStarts();
             Scripts.RunPhysicsPass();
+            Navigation.Step(FrameClock.PhysicsStep);
             _physics?.Step(FrameClock.PhysicsStep);
             Clock.InPhysicsStep = false;
         }
@@ -222,6 +252,7 @@ public sealed class GameHost : IDisposable
         Gui.BeginPass();
         Scripts.RunGuiPass();
         Bindings.DrawLegend(Gui);
+        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth);
         Gui.EndPass();
         Destroyer.ApplyDue();
         Progress.Commit();
@@ -239,6 +270,7 @@ public sealed class GameHost : IDisposable
         Gui.BeginPass();
         Scripts.RunGuiPass();
         Bindings.DrawLegend(Gui);
+        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth);
         Gui.EndPass();
         Destroyer.ApplyDue();
         Progress.Commit();

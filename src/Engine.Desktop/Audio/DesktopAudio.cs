@@ -49,7 +49,7 @@ internal sealed class DesktopAudio : IDisposable
             return;
         }
         ArgumentNullException.ThrowIfNull(host);
-        var live = host.SoundSources;
+        var live = host.Live.Of<SoundSource>();
 
         var listener = host.Audio.ListenerVolume;
         var pauseAll = frozen || host.Audio.PauseAll;

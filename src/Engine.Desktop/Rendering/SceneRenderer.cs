@@ -1,21 +1,19 @@
 using System.Numerics;
 using ParkHeist.Engine.Rendering;
-using ParkHeist.Engine.Scenes;
 using Raylib_cs;
 using GameCamera = ParkHeist.Engine.Rendering.Camera;
 using GameColor = ParkHeist.Engine.Rendering.Color;
 using GameMaterial = ParkHeist.Engine.Rendering.Material;
-using GameMesh = ParkHeist.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace ParkHeist.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Draws the live scenes of a host through raylib: a sky, then for each drawing camera (by depth,
-/// each into its viewport) every shown mesh lit by the sun, the ambient light and the nearest point
-/// lights, with shadows and fog; opaque first, then transparent back to front, then lines,
-/// particles and 3D text. Create it once the window exists, and call <see cref="Render"/> between
+/// Draws the host's scene draw list (<see cref="SceneDrawList"/>) through raylib: a sky, then for each
+/// drawing camera (by depth, each into its viewport) every mesh item lit by the sun, the ambient light and
+/// the nearest point lights, with shadows and fog; opaque first, then transparent back to front, then
+/// strips, sprites and 3D text. Create it once the window exists, and call <see cref="Render"/> between
 /// BeginDrawing and EndDrawing, before the UI.
 /// <para>The game's world is left-handed; here the view alone mirrors Z (and culls the other face),
 /// so meshes, lights and shading all stay in game coordinates.</para>
@@ -48,9 +46,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _transparent = [];
     private readonly List<(float Distance, int Index)> _sorted = [];
     private readonly List<int> _mirrored = [];
-    private readonly List<Polyline> _lines = [];
-    private readonly List<ParticleEffect> _effects = [];
-    private readonly List<Text3D> _texts = [];
     private readonly List<Light> _pointLights = [];
     private readonly List<GameCamera> _cameras = [];
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = [];
@@ -59,6 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch _blobs;
 
     private Light? _sun;
+    private SceneDrawList? _draws;
     private int _frame;
     private int _seenSwitch = -1;
     private bool _disposed;
@@ -143,8 +139,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lit.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
         _litInstanced.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
 
-        var top = WorldSprites.ToRl(world.SkyTopColor);
-        var horizon = WorldSprites.ToRl(world.SkyHorizonColor);
+        var top = DesktopConvert.ToRaylib(world.SkyTopColor);
+        var horizon = DesktopConvert.ToRaylib(world.SkyHorizonColor);
         Raylib.ClearBackground(horizon);
         if (_cameras.Count == 0)
         {
@@ -204,151 +200,92 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ => SurfaceMode.Lit,
     };
 
-    private static Vector3 FlipZ(Vector3 v) => new(v.X, v.Y, -v.Z);
-
-    private static Vector3 Rgb(GameColor c) => new(c.R, c.G, c.B);
-
     // ---- Gathering ---------------------------------------------------------------------------
 
     private void Collect(GameHost host)
     {
         _opaque.Clear();
         _transparent.Clear();
-        _lines.Clear();
-        _effects.Clear();
-        _texts.Clear();
         _pointLights.Clear();
         _sun = null;
-        Walk(host.SceneManager.ActiveScene.Roots);
-        Walk(host.SceneManager.KeptScene.Roots);
-    }
-
-    private void Walk(IReadOnlyList<SceneObject> roots)
-    {
-        for (var i = 0; i < roots.Count; i++)
+        var lights = host.Live.Of<Light>();
+        for (var i = 0; i < lights.Count; i++)
         {
-            Walk(roots[i]);
+            var l = lights[i];
+            if (!l.Enabled || !l.IsAlive || !l.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (l.Kind == LightKind.Directional)
+            {
+                _sun ??= l;
+            }
+            else if (l.Range > 0f && l.Intensity > 0f)
+            {
+                _pointLights.Add(l);
+            }
+        }
+        _draws = host.SceneDraws;
+        _draws.Collect();
+        foreach (ref readonly var item in _draws.Meshes)
+        {
+            AddMesh(item);
         }
     }
 
-    private void Walk(SceneObject obj)
+    private void AddMesh(in MeshDrawItem source)
     {
-        if (!obj.IsAlive || !obj.ActiveSelf)
+        if (source.StaticDrawer is { } drawer && _static.IsMerged(drawer, source.StaticSlot))
         {
             return;
         }
-        MeshSlot? slot = null;
-        MeshDrawer? drawer = null;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case MeshSlot s when s.IsAlive:
-                    slot ??= s;
-                    break;
-                case MeshDrawer d when d.IsAlive && d.Enabled:
-                    drawer ??= d;
-                    break;
-                case Light { Enabled: true } l when l.IsAlive:
-                    if (l.Kind == LightKind.Directional)
-                    {
-                        _sun ??= l;
-                    }
-                    else if (l.Range > 0f && l.Intensity > 0f)
-                    {
-                        _pointLights.Add(l);
-                    }
-                    break;
-                case Polyline { Enabled: true, PositionCount: >= 2 } line when line.IsAlive:
-                    _lines.Add(line);
-                    break;
-                case ParticleEffect { Enabled: true, ParticleCount: > 0 } effect when effect.IsAlive:
-                    _effects.Add(effect);
-                    break;
-                case Text3D { Enabled: true } text when text.IsAlive && text.Text.Length > 0:
-                    _texts.Add(text);
-                    break;
-            }
-        }
-        if (drawer is not null && slot?.SharedMesh is { } mesh)
-        {
-            AddMesh(obj, drawer, mesh);
-        }
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Walk(children[i].SceneObject);
-        }
-    }
-
-    private void AddMesh(SceneObject obj, MeshDrawer drawer, GameMesh mesh)
-    {
-        var slots = Math.Max(1, drawer.MaterialCount);
-        if (drawer.Static)
-        {
-            var anyLeft = false;
-            for (var k = 0; k < slots && !anyLeft; k++)
-            {
-                anyLeft = !_static.IsMerged(drawer, k);
-            }
-            if (!anyLeft)
-            {
-                return;
-            }
-        }
-        var gpu = _gpu.Get(mesh);
+        var gpu = _gpu.Get(source.Mesh);
         if (gpu.IsEmpty)
         {
             return;
         }
-        var transform = obj.Transform;
-        var scale = transform.LossyScale;
-        var volume = scale.X * scale.Y * scale.Z;
+        var world = source.World;
+        var volume = world.GetDeterminant();
         // A flattened object has no inverse for its normals; skip it rather than feed NaN to the shader.
         if (!(MathF.Abs(volume) > 1e-12f) || !float.IsFinite(volume))
         {
             return;
         }
-        var world = transform.LocalToWorld;
         var centre = Vector3.Transform(gpu.LocalCentre, world);
         if (!float.IsFinite(centre.X + centre.Y + centre.Z))
         {
             return;
         }
-        var maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var maxScale = MathF.Sqrt(MathF.Max(
+            (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13),
+            MathF.Max(
+                (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23),
+                (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33))));
         var e = gpu.LocalExtents;
         // Half size of the world box around the mesh: the absolute rotation-scale part applied to the local half size.
         var extents = new Vector3(
             (MathF.Abs(world.M11) * e.X) + (MathF.Abs(world.M21) * e.Y) + (MathF.Abs(world.M31) * e.Z),
             (MathF.Abs(world.M12) * e.X) + (MathF.Abs(world.M22) * e.Y) + (MathF.Abs(world.M32) * e.Z),
             (MathF.Abs(world.M13) * e.X) + (MathF.Abs(world.M23) * e.Y) + (MathF.Abs(world.M33) * e.Z));
-        for (var k = 0; k < slots; k++)
+        var material = source.Material ?? FallbackMaterial;
+        var item = new DrawItem
         {
-            if (drawer.Static && _static.IsMerged(drawer, k))
-            {
-                continue;
-            }
-            var material = (k < drawer.MaterialCount ? drawer.GetSlot(k) : null) ?? FallbackMaterial;
-            var item = new DrawItem
-            {
-                Mesh = gpu,
-                Material = material,
-                World = world,
-                Centre = centre,
-                Radius = gpu.LocalRadius * maxScale,
-                Extents = extents,
-                Mirrored = volume < 0,
-                CastsShadows = drawer.CastsShadows,
-            };
-            (IsTransparent(material) ? _transparent : _opaque).Add(item);
-        }
+            Mesh = gpu,
+            Material = material,
+            World = world,
+            Centre = centre,
+            Radius = gpu.LocalRadius * maxScale,
+            Extents = extents,
+            Mirrored = volume < 0,
+            CastsShadows = source.CastsShadows,
+        };
+        (IsTransparent(material) ? _transparent : _opaque).Add(item);
     }
 
     private void GatherCameras(GameHost host)
     {
         _cameras.Clear();
-        var all = host.Cameras;
+        var all = host.Live.Of<GameCamera>();
         for (var i = 0; i < all.Count; i++)
         {
             var camera = all[i];
@@ -386,15 +323,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var travel = sun.Transform.Forward;
             _light.SunDirection = -Vector3.Normalize(travel);
-            _light.SunColor = Rgb(sun.Color) * sun.Intensity;
+            _light.SunColor = DesktopConvert.Rgb(sun.Color) * sun.Intensity;
         }
         else
         {
             _light.SunDirection = -DefaultSunTravel;
             _light.SunColor = new Vector3(1f, 0.96f, 0.88f);
         }
-        _light.Ambient = Rgb(world.AmbientColor);
-        _light.FogColor = Rgb(world.FogColor);
+        _light.Ambient = DesktopConvert.Rgb(world.AmbientColor);
+        _light.FogColor = DesktopConvert.Rgb(world.FogColor);
         _light.FogRange = world.FogEnabled ? new Vector2(world.FogStart, Math.Max(world.FogEnd, world.FogStart + 0.01f)) : new Vector2(1e8f, 2e8f);
         _light.Time = host.Clock.Time;
     }
@@ -425,7 +362,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var light = _pointLights[n];
             var p = light.Transform.Position;
             _light.PointPositions[n] = new Vector4(p, light.Range);
-            _light.PointColors[n] = Rgb(light.Color) * light.Intensity;
+            _light.PointColors[n] = DesktopConvert.Rgb(light.Color) * light.Intensity;
         }
         _light.PointCount = count;
     }
@@ -459,7 +396,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 _activeBatches.Add(batch);
             }
-            batch.Add(Matrix4x4.Transpose(item.World), Vector3.Zero);
+            batch.Add(DesktopConvert.ToRaylib(item.World), Vector3.Zero);
         }
         foreach (var batch in _activeBatches)
         {
@@ -532,7 +469,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.EndScissorMode();
         }
-        Raylib.BeginMode3D(new Camera3D(FlipZ(eye), FlipZ(eye + forward), FlipZ(up), fov, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(DesktopConvert.FlipZ(eye), DesktopConvert.FlipZ(eye + forward), DesktopConvert.FlipZ(up), fov, CameraProjection.Perspective));
         Rlgl.Viewport(x0, y0, w, h);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, near, far));
         Rlgl.Scalef(1, 1, -1);
@@ -593,7 +530,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 _activeBatches.Add(batch);
             }
-            batch.Add(Matrix4x4.Transpose(item.World), Rgb(material.Color));
+            batch.Add(DesktopConvert.ToRaylib(item.World), DesktopConvert.Rgb(material.Color));
         }
         foreach (var batch in _activeBatches)
         {
@@ -602,7 +539,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var m = batch.Transforms[0];
                 var tint = new Vector3(m.M41, m.M42, m.M43);
                 m.M41 = m.M42 = m.M43 = 0f;
-                _lit.SetLook(batch.Mode, batch.Texture, WorldSprites.ToRl(new GameColor(tint.X, tint.Y, tint.Z)));
+                _lit.SetLook(batch.Mode, batch.Texture, DesktopConvert.ToRaylib(new GameColor(tint.X, tint.Y, tint.Z)));
                 Raylib.DrawMesh(batch.Mesh.Mesh, _lit.Material, m);
             }
             else
@@ -640,7 +577,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var material = chunk.Material;
             var texture = material.Texture is { } t ? _gpu.Get(t) : _white;
-            _lit.SetLook(ModeOf(material), texture, WorldSprites.ToRl(material.Color with { A = 1f }));
+            _lit.SetLook(ModeOf(material), texture, DesktopConvert.ToRaylib(material.Color with { A = 1f }));
             Raylib.DrawMesh(chunk.Mesh, _lit.Material, Matrix4x4.Identity);
             Stats.DrawCalls++;
             Stats.StaticBatches++;
@@ -662,7 +599,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var size = spread * 3f;
             var place = new Vector3(item.Centre.X, item.Centre.Y - e.Y + 0.03f, item.Centre.Z);
-            _blobs.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(place)), Vector3.Zero);
+            _blobs.Add(DesktopConvert.ToRaylib(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(place)), Vector3.Zero);
         }
         if (_blobs.Count == 0)
         {
@@ -710,14 +647,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var material = item.Material;
         var texture = material.Texture is { } t ? _gpu.Get(t) : _white;
-        _lit.SetLook(ModeOf(material), texture, WorldSprites.ToRl(material.Color));
-        Raylib.DrawMesh(item.Mesh.Mesh, _lit.Material, Matrix4x4.Transpose(item.World));
+        _lit.SetLook(ModeOf(material), texture, DesktopConvert.ToRaylib(material.Color));
+        Raylib.DrawMesh(item.Mesh.Mesh, _lit.Material, DesktopConvert.ToRaylib(item.World));
         Stats.DrawCalls++;
     }
 
     private void DrawSprites(Vector3 eye, Vector3 right, Vector3 up)
     {
-        if (_lines.Count == 0 && _effects.Count == 0 && _texts.Count == 0)
+        var draws = _draws!;
+        if (draws.Strips.Length == 0 && draws.Sprites.Length == 0 && draws.Texts.Length == 0)
         {
             return;
         }
@@ -725,15 +663,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _sprites.Begin();
-        foreach (var line in _lines)
+        foreach (ref readonly var strip in draws.Strips)
         {
-            _sprites.DrawLine(line, eye, up, _gpu);
+            _sprites.DrawStrip(strip, draws.PointsOf(strip), eye, up, _gpu);
         }
-        foreach (var effect in _effects)
-        {
-            _sprites.DrawParticles(effect, right, up);
-        }
-        foreach (var text in _texts)
+        _sprites.DrawSprites(draws.Sprites, right, up, _gpu);
+        foreach (ref readonly var text in draws.Texts)
         {
             _sprites.DrawText(text, TextFont);
         }

@@ -45,7 +45,7 @@ internal sealed class ShadowMap : IDisposable
 
         Raylib.BeginTextureMode(_target);
         Rlgl.ClearScreenBuffers();
-        Raylib.BeginMode3D(new Camera3D(FlipZ(eye), FlipZ(focus), FlipZ(up), radius * 2f, CameraProjection.Orthographic));
+        Raylib.BeginMode3D(new Camera3D(DesktopConvert.FlipZ(eye), DesktopConvert.FlipZ(focus), DesktopConvert.FlipZ(up), radius * 2f, CameraProjection.Orthographic));
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-radius, radius, -radius, radius, Near, far));
         Rlgl.Scalef(1, 1, -1);
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -96,6 +96,4 @@ internal sealed class ShadowMap : IDisposable
         };
         Size = size;
     }
-
-    private static Vector3 FlipZ(Vector3 v) => new(v.X, v.Y, -v.Z);
 }

@@ -15,7 +15,6 @@ internal sealed unsafe class WorldSprites
 {
     private readonly RlTexture _dot;
     private readonly RlTexture _white;
-    private Particle[] _particles = new Particle[256];
     private uint _texture;
 
     public WorldSprites(RlTexture dot, RlTexture white)
@@ -35,34 +34,32 @@ internal sealed unsafe class WorldSprites
 
     public void End() => Rlgl.SetTexture(0);
 
-    public void DrawLine(Polyline line, Vector3 eye, Vector3 cameraUp, GpuResources gpu)
+    public void DrawStrip(in StripDrawItem strip, ReadOnlySpan<Vector3> points, Vector3 eye, Vector3 cameraUp, GpuResources gpu)
     {
-        var points = line.Positions;
-        var n = points.Count;
-        var look = line.Material;
+        var n = points.Length;
+        var look = strip.Material;
         UseTexture(look?.Texture is { } texture ? gpu.Get(texture) : _white);
         var tint = look?.Color ?? GameColor.White;
-        var toWorld = line.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorld;
         Vector3 previous = default, previousSide = default;
         var previousT = 0f;
         for (var i = 0; i < n; i++)
         {
-            var p = Vector3.Transform(points[i], toWorld);
-            var before = Vector3.Transform(points[Math.Max(0, i - 1)], toWorld);
-            var after = Vector3.Transform(points[Math.Min(n - 1, i + 1)], toWorld);
+            var p = points[i];
+            var before = points[Math.Max(0, i - 1)];
+            var after = points[Math.Min(n - 1, i + 1)];
             var t = n > 1 ? i / (float)(n - 1) : 0f;
             // Across the line and across the view, so the strip always shows its face.
             var side = Vector3.Cross(after - before, eye - p);
             var len = side.Length();
             side = len > 1e-6f ? side / len : cameraUp;
-            side *= float.Lerp(line.StartWidth, line.EndWidth, t) * 0.5f;
+            side *= float.Lerp(strip.StartWidth, strip.EndWidth, t) * 0.5f;
             if (i > 0)
             {
                 Rlgl.Begin(DrawMode.Quads);
-                Vertex(previous - previousSide, Mix(line.StartColor, line.EndColor, previousT, tint), previousT, 0);
-                Vertex(previous + previousSide, Mix(line.StartColor, line.EndColor, previousT, tint), previousT, 1);
-                Vertex(p + side, Mix(line.StartColor, line.EndColor, t, tint), t, 1);
-                Vertex(p - side, Mix(line.StartColor, line.EndColor, t, tint), t, 0);
+                Vertex(previous - previousSide, Mix(strip.StartColor, strip.EndColor, previousT, tint), previousT, 0);
+                Vertex(previous + previousSide, Mix(strip.StartColor, strip.EndColor, previousT, tint), previousT, 1);
+                Vertex(p + side, Mix(strip.StartColor, strip.EndColor, t, tint), t, 1);
+                Vertex(p - side, Mix(strip.StartColor, strip.EndColor, t, tint), t, 0);
                 Rlgl.End();
             }
             previous = p;
@@ -71,44 +68,41 @@ internal sealed unsafe class WorldSprites
         }
     }
 
-    public void DrawParticles(ParticleEffect effect, Vector3 cameraRight, Vector3 cameraUp)
+    /// <summary>Squares facing the view; runs of one texture go into one quad batch.</summary>
+    public void DrawSprites(ReadOnlySpan<SpriteDrawItem> sprites, Vector3 cameraRight, Vector3 cameraUp, GpuResources gpu)
     {
-        if (_particles.Length < effect.ParticleCount)
+        var open = false;
+        for (var i = 0; i < sprites.Length; i++)
         {
-            _particles = new Particle[Math.Max(effect.ParticleCount, _particles.Length * 2)];
-        }
-        var count = effect.GetParticles(_particles);
-        if (count == 0)
-        {
-            return;
-        }
-        UseTexture(_dot);
-        var origin = effect.Transform.Position;
-        var rotation = effect.Transform.Rotation;
-        var cosSpread = MathF.Cos(Math.Clamp(effect.SpreadAngle, 0f, 180f) * MathF.PI / 180f);
-        var life = Math.Max(effect.Lifetime, 1e-3f);
-        var colour = effect.StartColor;
-        Rlgl.Begin(DrawMode.Quads);
-        for (var i = 0; i < count; i++)
-        {
-            var particle = _particles[i];
-            var age = Math.Clamp(particle.Age / life, 0f, 1f);
-            var direction = Vector3.Transform(ConeDirection(particle.Serial, cosSpread), rotation);
-            var centre = origin + (direction * (effect.StartSpeed * particle.Age));
-            // Particles swell a little and fade out as they age.
-            var half = effect.StartSize * (0.5f + (0.25f * age));
-            var r = cameraRight * half;
-            var u = cameraUp * half;
-            var c = ToRl(colour with { A = colour.A * (1f - age) });
+            var sprite = sprites[i];
+            var texture = sprite.Texture is { } t ? gpu.Get(t) : _dot;
+            if (texture.Id != _texture && open)
+            {
+                Rlgl.End();
+                open = false;
+            }
+            UseTexture(texture);
+            if (!open)
+            {
+                Rlgl.Begin(DrawMode.Quads);
+                open = true;
+            }
+            var centre = sprite.Centre;
+            var r = cameraRight * sprite.HalfSize;
+            var u = cameraUp * sprite.HalfSize;
+            var c = DesktopConvert.ToRaylib(sprite.Color);
             Vertex(centre - r - u, c, 0, 0);
             Vertex(centre + r - u, c, 1, 0);
             Vertex(centre + r + u, c, 1, 1);
             Vertex(centre - r + u, c, 0, 1);
         }
-        Rlgl.End();
+        if (open)
+        {
+            Rlgl.End();
+        }
     }
 
-    public void DrawText(Text3D text, Font font)
+    public void DrawText(in TextDrawItem text, Font font)
     {
         var s = text.Text;
         if (font.Texture.Id == 0 || font.BaseSize <= 0)
@@ -136,8 +130,8 @@ internal sealed unsafe class WorldSprites
             width += Advance(font, ch, scale) + spacing;
         }
         widest = Math.Max(widest, width);
-        var world = text.Transform.LocalToWorld;
-        var colour = ToRl(text.Color);
+        var world = text.World;
+        var colour = DesktopConvert.ToRaylib(text.Color);
         var texW = (float)font.Texture.Width;
         var texH = (float)font.Texture.Height;
         var top = lines * lineHeight * 0.5f;
@@ -172,21 +166,6 @@ internal sealed unsafe class WorldSprites
         Rlgl.End();
     }
 
-    /// <summary>A direction within the cone around +Z, the same for a particle all its life.</summary>
-    internal static Vector3 ConeDirection(int serial, float cosSpread)
-    {
-        var h = (uint)serial * 2654435761u;
-        h ^= h >> 15;
-        h *= 2246822519u;
-        h ^= h >> 13;
-        var a = (h & 0xFFFF) / 65536f;
-        var b = (h >> 16) / 65536f;
-        var z = 1f - (a * (1f - cosSpread));
-        var r = MathF.Sqrt(Math.Max(0f, 1f - (z * z)));
-        var (sin, cos) = MathF.SinCos(b * 2f * MathF.PI);
-        return new Vector3(r * cos, r * sin, z);
-    }
-
     private static float Advance(Font font, char ch, float scale)
     {
         var index = Raylib.GetGlyphIndex(font, ch);
@@ -215,10 +194,7 @@ internal sealed unsafe class WorldSprites
     private static RlColor Mix(GameColor a, GameColor b, float t, GameColor tint)
     {
         var c = GameColor.Lerp(a, b, t);
-        return ToRl(new GameColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
+        return DesktopConvert.ToRaylib(new GameColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
     }
 
-    internal static RlColor ToRl(GameColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-
-    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
 }

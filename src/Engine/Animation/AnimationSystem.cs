@@ -1,3 +1,5 @@
+using ParkHeist.Engine.Scenes;
+
 namespace ParkHeist.Engine.Animation;
 
 /// <summary>
@@ -7,10 +9,15 @@ namespace ParkHeist.Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem
 {
-    private readonly List<Animator> _animators = [];
-    private readonly List<ClipPlayer> _players = [];
+    private readonly LiveList<Animator> _animators;
+    private readonly LiveList<ClipPlayer> _players;
 
-    internal AnimationSystem(GameHost host) => Host = host;
+    internal AnimationSystem(GameHost host)
+    {
+        Host = host;
+        _animators = host.Live.Of<Animator>();
+        _players = host.Live.Of<ClipPlayer>();
+    }
 
     public GameHost Host { get; }
 
@@ -19,14 +26,6 @@ public sealed class AnimationSystem
     public int AnimatorCount => _animators.Count;
 
     public int ClipPlayerCount => _players.Count;
-
-    internal void Add(Animator animator) => _animators.Add(animator);
-
-    internal void Remove(Animator animator) => _animators.Remove(animator);
-
-    internal void Add(ClipPlayer player) => _players.Add(player);
-
-    internal void Remove(ClipPlayer player) => _players.Remove(player);
 
     internal void Evaluate(float deltaTime)
     {

@@ -20,6 +20,7 @@ public enum AvatarIKGoal
 /// <see cref="PoseDriver"/>, evaluated each frame before the IK pass and the after-frame pass, so
 /// scripts can still bend bones afterwards.
 /// </summary>
+[LiveListed]
 public sealed class Animator : Component
 {
     /// <summary>Blend window after a layer's pose state changes, unless the layer sets its own.</summary>
@@ -30,7 +31,6 @@ public sealed class Animator : Component
     private readonly IkGoal[] _goals = new IkGoal[4];
     private readonly IkChain?[] _chains = new IkChain?[4];
     private PoseDriver? _driver;
-    private bool _registered;
 
     public bool Enabled { get; set; } = true;
 
@@ -237,24 +237,6 @@ public sealed class Animator : Component
             {
                 TwoBoneIk.Solve(chain, goal.Position, goal.PositionWeight, goal.Rotation, goal.RotationWeight);
             }
-        }
-    }
-
-    internal override void OnLive()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            Host.Animation.Add(this);
-        }
-    }
-
-    internal override void OnRemoved()
-    {
-        if (_registered)
-        {
-            _registered = false;
-            Host.Animation.Remove(this);
         }
     }
 

@@ -138,13 +138,13 @@ public sealed class TransformClip(string name, float length)
 /// Plays named <see cref="TransformClip"/>s on an object. Playing the clip that is already playing
 /// carries on without rewinding; playing another one switches to it from its start.
 /// </summary>
+[LiveListed]
 public sealed class ClipPlayer : Component
 {
     private readonly List<TransformClip> _clips = [];
     private readonly Dictionary<TransformClip, Transform?[]> _targets = [];
     private TransformClip? _current;
     private float _time;
-    private bool _registered;
     private bool _started;
 
     public bool Enabled { get; set; } = true;
@@ -249,24 +249,6 @@ public sealed class ClipPlayer : Component
                 var cycle = _time % (2f * length);
                 Sample(clip, cycle <= length ? cycle : (2f * length) - cycle);
                 break;
-        }
-    }
-
-    internal override void OnLive()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            Host.Animation.Add(this);
-        }
-    }
-
-    internal override void OnRemoved()
-    {
-        if (_registered)
-        {
-            _registered = false;
-            Host.Animation.Remove(this);
         }
     }
 

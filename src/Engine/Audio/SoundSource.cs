@@ -12,6 +12,7 @@ namespace ParkHeist.Engine.Audio;
 /// extra sounds that end on their own; <see cref="Stop"/> ends them all. The audio device reads this
 /// state each frame; headless, the state is all there is.
 /// </summary>
+[LiveListed]
 public sealed class SoundSource : Script
 {
     private readonly List<OneShotVoice> _oneShots = [];
@@ -67,10 +68,6 @@ public sealed class SoundSource : Script
 
     /// <summary>Layered sounds still sounding, oldest first.</summary>
     public IReadOnlyList<OneShotVoice> OneShots => _oneShots;
-
-    internal override void OnLive() => Host.SoundSourceList.Add(this);
-
-    internal override void OnRemoved() => Host.SoundSourceList.Remove(this);
 
     /// <summary>Plays <see cref="Clip"/> from its start (restarting it if it was playing); nothing happens without a clip.</summary>
     public void Play()

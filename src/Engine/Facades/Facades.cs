@@ -117,6 +117,9 @@ public static class Log
 /// <summary>The screen's size and mode.</summary>
 public static class Screen
 {
+    /// <summary>The <see cref="SleepTimeout"/> that keeps the screen from ever sleeping.</summary>
+    public const int NeverSleep = -1;
+
     public static int Width => GameHost.Current.Device.ScreenWidth;
 
     public static int Height => GameHost.Current.Device.ScreenHeight;
@@ -154,6 +157,12 @@ public static class Device
         get => GameHost.Current.Paused;
         set => GameHost.Current.Paused = value;
     }
+}
+
+/// <summary>The host's local advertising.</summary>
+public static class Advertising
+{
+    public static Ads.AdService Service => GameHost.Current.Ads;
 }
 
 /// <summary>Registered assets by folder and name.</summary>

@@ -246,9 +246,10 @@ public static class GameMath
 
     // ---- Vectors ---------------------------------------------------------------------------
 
-    /// <summary>Turns current toward target by at most maxRadians and changes its length by at most maxMagnitudeDelta.</summary>
-    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadians, float maxMagnitudeDelta)
+    /// <summary>Turns current toward target by at most maxDegrees and changes its length by at most maxMagnitudeDelta.</summary>
+    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxDegrees, float maxMagnitudeDelta)
     {
+        float maxRadians = maxDegrees * Deg2Rad;
         float currentLength = current.Length();
         float targetLength = target.Length();
         if (currentLength * currentLength < ZeroLengthSquared || targetLength * targetLength < ZeroLengthSquared)
@@ -372,9 +373,9 @@ public static class GameMath
         }
 
         float length = fromLength + ((toLength - fromLength) * t);
-        float angle = Angle(from, to) * Deg2Rad;
+        float degrees = Angle(from, to);
         // Exactly opposite: any turn is as short as another; RotateTowards picks a stable one.
-        return SafeNormalize(RotateTowards(from, to, angle * t, 0f)) * length;
+        return SafeNormalize(RotateTowards(from, to, degrees * t, 0f)) * length;
     }
 
     /// <summary>Blend from a to b with t clamped to [0, 1].</summary>

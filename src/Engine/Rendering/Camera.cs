@@ -13,6 +13,7 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 /// A view into the world. It looks along its object's forward (+Z). Viewport coordinates run from
 /// (0, 0) at the bottom left to (1, 1) at the top right; screen pixels from the top left with y down.
 /// </summary>
+[LiveListed]
 public sealed class Camera : Component
 {
     /// <summary>The tag that marks the main camera.</summary>
@@ -62,7 +63,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var cameras = GameHost.Current.CameraList;
+            var cameras = GameHost.Current.Live.Of<Camera>();
             Camera? first = null;
             for (var i = 0; i < cameras.Count; i++)
             {
@@ -80,10 +81,6 @@ public sealed class Camera : Component
             return first;
         }
     }
-
-    internal override void OnLive() => Host.CameraList.Add(this);
-
-    internal override void OnRemoved() => Host.CameraList.Remove(this);
 
     /// <summary>A ray from the near plane through a viewport point (z ignored).</summary>
     public Ray ViewportPointToRay(Vector3 viewportPoint)

@@ -13,6 +13,7 @@ public enum LightKind
 }
 
 /// <summary>A light the renderer shades lit materials with; only its data lives here.</summary>
+[LiveListed]
 public sealed class Light : Component
 {
     public bool Enabled { get; set; } = true;

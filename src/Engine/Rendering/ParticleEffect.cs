@@ -1,3 +1,4 @@
+using System.Numerics;
 using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Engine.Rendering;
@@ -10,9 +11,10 @@ public readonly record struct Particle(float Age, int Serial);
 /// <see cref="EmissionRate"/> particles per second of scaled frame time, each living
 /// <see cref="Lifetime"/> seconds, at most <see cref="MaxParticles"/> at once. Time advances in its
 /// per-frame call, so a time scale of 0 freezes it. <see cref="Stop"/> ends emission; particles
-/// already out live on until they expire.
+/// already out live on until they expire. Drawn as soft dots that leave along a fixed direction in the
+/// cone around forward at <see cref="StartSpeed"/>, swelling a little and fading out as they age.
 /// </summary>
-public sealed class ParticleEffect : Script
+public sealed class ParticleEffect : Script, ISceneDrawSource
 {
     // Birth times in the effect's own clock; all share one lifetime, so the oldest is always first.
     private readonly Queue<double> _births = new();
@@ -128,4 +130,42 @@ public sealed class ParticleEffect : Script
     }
 
     protected internal override void OnFrame() => Simulate(Host.Clock.DeltaTime);
+
+    void ISceneDrawSource.SubmitDraws(SceneDrawList list)
+    {
+        if (!Enabled || _births.Count == 0)
+        {
+            return;
+        }
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
+        var cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * MathF.PI / 180f);
+        var life = Math.Max(Lifetime, 1e-3f);
+        var serial = _emitted - _births.Count;
+        foreach (var birth in _births)
+        {
+            var age = (float)(_time - birth);
+            var lived = Math.Clamp(age / life, 0f, 1f);
+            var direction = Vector3.Transform(ConeDirection(serial++, cosSpread), rotation);
+            list.AddSprite(new SpriteDrawItem(
+                origin + (direction * (StartSpeed * age)),
+                StartSize * (0.5f + (0.25f * lived)),
+                StartColor with { A = StartColor.A * (1f - lived) }));
+        }
+    }
+
+    /// <summary>A direction within the cone around +Z, the same for a particle all its life.</summary>
+    internal static Vector3 ConeDirection(int serial, float cosSpread)
+    {
+        var h = (uint)serial * 2654435761u;
+        h ^= h >> 15;
+        h *= 2246822519u;
+        h ^= h >> 13;
+        var a = (h & 0xFFFF) / 65536f;
+        var b = (h >> 16) / 65536f;
+        var z = 1f - (a * (1f - cosSpread));
+        var r = MathF.Sqrt(Math.Max(0f, 1f - (z * z)));
+        var (sin, cos) = MathF.SinCos(b * 2f * MathF.PI);
+        return new Vector3(r * cos, r * sin, z);
+    }
 }

@@ -7,7 +7,7 @@ namespace ParkHeist.Engine.Rendering;
 /// A line through an ordered list of points, its width and colour blended from the first point to
 /// the last. Points are in world space unless <see cref="UseWorldSpace"/> is false.
 /// </summary>
-public sealed class Polyline : Component
+public sealed class Polyline : Component, ISceneDrawSource
 {
     private readonly List<Vector3> _positions = [];
 
@@ -74,5 +74,19 @@ public sealed class Polyline : Component
     {
         StartColor = start;
         EndColor = end;
+    }
+
+    void ISceneDrawSource.SubmitDraws(SceneDrawList list)
+    {
+        if (!Enabled || _positions.Count < 2)
+        {
+            return;
+        }
+        var points = list.AddStrip(_positions.Count, StartWidth, EndWidth, StartColor, EndColor, Material);
+        var toWorld = UseWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld;
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = UseWorldSpace ? _positions[i] : Vector3.Transform(_positions[i], toWorld);
+        }
     }
 }

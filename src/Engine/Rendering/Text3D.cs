@@ -4,7 +4,7 @@ using ParkHeist.Engine.Scenes;
 namespace ParkHeist.Engine.Rendering;
 
 /// <summary>Text drawn in the world at the object's placement, facing its forward axis.</summary>
-public sealed class Text3D : Component, IShownText
+public sealed class Text3D : Component, IShownText, ISceneDrawSource
 {
     private string _text = string.Empty;
 
@@ -26,4 +26,12 @@ public sealed class Text3D : Component, IShownText
     public Color Color { get; set; } = Color.White;
 
     string IShownText.ShownText => Text;
+
+    void ISceneDrawSource.SubmitDraws(SceneDrawList list)
+    {
+        if (Enabled)
+        {
+            list.AddText(_text, Transform.LocalToWorld, FontSize, CharacterSize, Color);
+        }
+    }
 }

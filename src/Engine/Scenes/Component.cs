@@ -13,6 +13,9 @@ public abstract class Component
 
     internal bool Destroyed { get; set; }
 
+    /// <summary>True while the component is in the host's live lists.</summary>
+    internal bool Listed { get; set; }
+
     /// <summary>The object this component belongs to.</summary>
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 

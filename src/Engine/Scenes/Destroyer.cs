@@ -121,6 +121,7 @@ internal sealed class Destroyer
             _host.Scripts.DestroyScript(script);
         }
         component.Destroyed = true;
+        _host.Live.Remove(component);
         component.OnRemoved();
         component.SceneObject.RemoveComponent(component);
     }
@@ -144,6 +145,7 @@ internal sealed class Destroyer
         foreach (var c in components)
         {
             c.Destroyed = true;
+            _host.Live.Remove(c);
             c.OnRemoved();
         }
         _host.Objects.Unregister(obj);

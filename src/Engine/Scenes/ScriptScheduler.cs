@@ -70,6 +70,7 @@ internal sealed class ScriptScheduler
 
     public void ComponentAdded(Component component)
     {
+        _host.Live.Add(component);
         component.OnLive();
         if (component is not Script script)
         {

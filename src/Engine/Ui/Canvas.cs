@@ -9,6 +9,7 @@ namespace ParkHeist.Engine.Ui;
 /// Canvases with a higher <see cref="SortOrder"/> draw later and take the pointer first; among equal
 /// orders the later-built one does.
 /// </summary>
+[LiveListed]
 public sealed class Canvas : Component
 {
     /// <summary>The size the game's layouts are made for.</summary>
@@ -30,10 +31,11 @@ public sealed class Canvas : Component
     /// <summary>A menu: while it is shown the pointer stays free (never locked for looking).</summary>
     public bool IsMenu { get; set; }
 
+    /// <summary>While shown, pointer presses reach only this canvas (the topmost modal one), never what lies outside or below it.</summary>
+    public bool IsModal { get; set; }
+
     /// <summary>Screen pixels per reference pixel, as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
-
-    internal bool Registered { get; set; }
 
     /// <summary>The scale for a screen size: width and height ratios blended in log space, so halving and doubling balance.</summary>
     public static float ComputeScale(Vector2 reference, float matchWidthOrHeight, int screenWidth, int screenHeight)
@@ -49,8 +51,4 @@ public sealed class Canvas : Component
 
     internal float ScaleFor(int screenWidth, int screenHeight) =>
         ScaleWithScreen ? ComputeScale(ReferenceResolution, MatchWidthOrHeight, screenWidth, screenHeight) : 1f;
-
-    internal override void OnLive() => Host.Ui.Register(this);
-
-    internal override void OnRemoved() => Host.Ui.Unregister(this);
 }

@@ -1,5 +1,5 @@
-using ParkHeist.Engine.Diagnostics;
 using System.Numerics;
+using ParkHeist.Engine.Diagnostics;
 using ParkHeist.Engine.Rendering;
 using ParkHeist.Engine.Scenes;
 
@@ -11,6 +11,7 @@ namespace ParkHeist.Engine.Ui;
 /// 1, 1 top right) plus <see cref="PixelOffset"/> (pixels, y down); <see cref="Alignment"/> says which
 /// part of the text sits on it.
 /// </summary>
+[LiveListed]
 public sealed class ScreenText : Component, IShownText
 {
     private string _text = string.Empty;
@@ -34,15 +35,9 @@ public sealed class ScreenText : Component, IShownText
 
     public bool RichText { get; set; } = true;
 
-    internal bool Registered { get; set; }
-
     /// <summary>The anchor point in screen pixels for a screen of that size.</summary>
     public Vector2 ScreenPoint(int screenWidth, int screenHeight) =>
         new Vector2(ViewportPosition.X * screenWidth, (1f - ViewportPosition.Y) * screenHeight) + PixelOffset;
-
-    internal override void OnLive() => Host.Ui.Register(this);
-
-    internal override void OnRemoved() => Host.Ui.Unregister(this);
 
     string IShownText.ShownText => Text;
 }

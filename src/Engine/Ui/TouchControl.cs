@@ -1,5 +1,6 @@
 using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Rendering;
+using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Engine.Ui;
 
@@ -8,6 +9,7 @@ namespace ParkHeist.Engine.Ui;
 /// Under a <see cref="Canvas"/> they are laid out like any widget; without one they sit on the screen itself,
 /// scaled from 1280x720 and drawn over every canvas. A switched-off control ignores all input.
 /// </summary>
+[LiveListed]
 public abstract class TouchControl : Widget
 {
     /// <summary>Opacity the controls are drawn at, so the game shows through.</summary>
@@ -39,19 +41,9 @@ public abstract class TouchControl : Widget
     /// <summary>Keys that work the control as well (for a stick: up, left, down, right); read by the key binding layer.</summary>
     public List<Key> BoundKeys { get; } = [];
 
-    internal bool Registered { get; set; }
-
     internal override bool IsInteractive => _enabled;
 
     internal override bool TakesPointer => _enabled && BlocksPointer;
-
-    internal override void OnLive() => Host.Ui.Register(this);
-
-    internal override void OnRemoved()
-    {
-        base.OnRemoved();
-        Host.Ui.Unregister(this);
-    }
 
     private protected Color Faded(Color color) => color.WithAlpha(color.A * Opacity);
 }

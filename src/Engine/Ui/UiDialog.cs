@@ -7,17 +7,12 @@ namespace ParkHeist.Engine.Ui;
 /// presses <see cref="Confirm"/> and Escape (pad B) presses <see cref="Cancel"/>, and that Escape goes no
 /// further (no menu opens behind the dialog in the same press).
 /// </summary>
+[LiveListed]
 public sealed class UiDialog : Component
 {
     public UiButton? Confirm { get; set; }
 
     public UiButton? Cancel { get; set; }
 
-    internal bool Registered { get; set; }
-
     public bool IsOpen => IsAlive && SceneObject.ActiveInHierarchy;
-
-    internal override void OnLive() => Host.Ui.Register(this);
-
-    internal override void OnRemoved() => Host.Ui.Unregister(this);
 }

@@ -22,22 +22,31 @@ public sealed class UiSystem
 
     private const int MousePointer = -1;
 
-    private readonly List<Canvas> _canvases = [];
-    private readonly List<UiDialog> _dialogs = [];
+    private readonly LiveList<Canvas> _canvases;
+    private readonly LiveList<UiDialog> _dialogs;
     private readonly List<Canvas> _sorted = [];
-    private readonly List<TouchControl> _touchControls = [];
-    private readonly List<ScreenText> _screenTexts = [];
+    private readonly LiveList<TouchControl> _touchControls;
+    private readonly LiveList<ScreenText> _screenTexts;
     private readonly List<Capture> _captures = [];
     private readonly List<Widget> _owedReleases = [];
     private readonly List<Widget> _owedScratch = [];
     private HitEntry[] _hits = new HitEntry[64];
     private int _hitCount;
+    private int _modalFirstHit = -1;
+    private int _modalEndHit;
     private int _layoutStamp;
     private bool _emit;
     private SceneObject? _focused;
     private UiButton? _hovered;
 
-    internal UiSystem(GameHost host) => Host = host;
+    internal UiSystem(GameHost host)
+    {
+        Host = host;
+        _canvases = host.Live.Of<Canvas>();
+        _touchControls = host.Live.Of<TouchControl>();
+        _screenTexts = host.Live.Of<ScreenText>();
+        _dialogs = host.Live.Of<UiDialog>();
+    }
 
     /// <summary>The live touch controls, in the order they went live (the key and pad bindings read them).</summary>
     internal IReadOnlyList<TouchControl> TouchControls => _touchControls;
@@ -235,21 +244,6 @@ public sealed class UiSystem
     /// <summary>The draw point: lays out the canvases and fills <see cref="DrawList"/>.</summary>
     internal void Layout() => LayoutAll(emit: true);
 
-    internal void Register(UiDialog dialog)
-    {
-        if (!dialog.Registered)
-        {
-            dialog.Registered = true;
-            _dialogs.Add(dialog);
-        }
-    }
-
-    internal void Unregister(UiDialog dialog)
-    {
-        dialog.Registered = false;
-        _dialogs.Remove(dialog);
-    }
-
     /// <summary>The dialog shown now (the one that went live last, when several are), or null.</summary>
     public UiDialog? OpenDialog
     {
@@ -264,51 +258,6 @@ public sealed class UiSystem
             }
             return null;
         }
-    }
-
-    internal void Register(Canvas canvas)
-    {
-        if (!canvas.Registered)
-        {
-            canvas.Registered = true;
-            _canvases.Add(canvas);
-        }
-    }
-
-    internal void Unregister(Canvas canvas)
-    {
-        canvas.Registered = false;
-        _canvases.Remove(canvas);
-    }
-
-    internal void Register(TouchControl control)
-    {
-        if (!control.Registered)
-        {
-            control.Registered = true;
-            _touchControls.Add(control);
-        }
-    }
-
-    internal void Unregister(TouchControl control)
-    {
-        control.Registered = false;
-        _touchControls.Remove(control);
-    }
-
-    internal void Register(ScreenText text)
-    {
-        if (!text.Registered)
-        {
-            text.Registered = true;
-            _screenTexts.Add(text);
-        }
-    }
-
-    internal void Unregister(ScreenText text)
-    {
-        text.Registered = false;
-        _screenTexts.Remove(text);
     }
 
     /// <summary>A widget was deactivated, switched off or removed: it stops following pointers and drops its press.</summary>
@@ -489,7 +438,9 @@ public sealed class UiSystem
     /// <summary>The topmost pointer-catching widget at a point, as an index into the hit list, or -1.</summary>
     private int HitTest(Vector2 position)
     {
-        for (var i = _hitCount - 1; i >= 0; i--)
+        var first = _modalFirstHit >= 0 ? _modalFirstHit : 0;
+        var end = _modalFirstHit >= 0 ? _modalEndHit : _hitCount;
+        for (var i = end - 1; i >= first; i--)
         {
             ref readonly var e = ref _hits[i];
             if (e.Rect.Contains(position) && (!e.Clipped || e.Clip.Contains(position)))
@@ -514,6 +465,7 @@ public sealed class UiSystem
         _layoutStamp++;
         _emit = emit;
         _hitCount = 0;
+        _modalFirstHit = -1;
         if (emit)
         {
             DrawList.Clear();
@@ -533,7 +485,13 @@ public sealed class UiSystem
             var canvas = _sorted[i];
             var scale = canvas.ScaleFor(width, height) * Host.PlayerSettings.UiScale;
             canvas.ScaleFactor = scale;
+            var firstHit = _hitCount;
             Visit(canvas.SceneObject, new LayoutContext(screen, screen, false, new Vector2(scale), null, null), isCanvasRoot: true, recurse: true);
+            if (canvas.IsModal)
+            {
+                _modalFirstHit = firstHit;
+                _modalEndHit = _hitCount;
+            }
         }
         _sorted.Clear();
 

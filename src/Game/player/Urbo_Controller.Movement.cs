@@ -61,7 +61,7 @@ public partial class Urbo_Controller
         }
         // Before the first turn there is no facing yet; start from the body's own.
         var from = rotateDirection_current.LengthSquared() < 1e-10f ? heading : rotateDirection_current;
-        var turned = GameMath.RotateTowards(from, goal, ROTATION_SPEED_MULTIPLER * GameMath.Deg2Rad * Clock.DeltaTime, 1000f);
+        var turned = GameMath.RotateTowards(from, goal, ROTATION_SPEED_MULTIPLER * Clock.DeltaTime, 1000f);
         rotateDirection_current = GameMath.SafeNormalize(GameMath.Slerp(turned, cameraForward, aimingWeightControl));
         if (rotateDirection_current != Vector3.Zero)
         {

@@ -52,6 +52,7 @@ public partial class Urbo_Controller
     {
         StopRoutine(nameof(Delayed_ReloadFinish));
         NetworkSetAnimatorBool("reload", false);
+        RefundUnfilledPurchase();
     }
 
     /// <summary>Fire button press: holding it fires at the weapon's rate.</summary>
@@ -226,6 +227,7 @@ public partial class Urbo_Controller
     {
         yield return Wait.Seconds(t);
         Refill();
+        paidRefillOwed = false;
         NetworkEvent_ReloadEnd(Messages.OnReloadFinish);
         yield return Wait.Seconds(0.1f);
         NetworkSetAnimatorBool("reload", false);
@@ -380,7 +382,8 @@ public partial class Urbo_Controller
             return;
         }
         SetScreenText(ObjectNames.lblreload, myaim ? "Reload" : string.Empty);
-        if (!weapons.IS_RELOADING)
+        // Not while the purchase holds the controls: a free reload behind the prompt would fill the clip it charges for.
+        if (!weapons.IS_RELOADING && !purchaseOpen)
         {
             SetButton(btnreload, true);
         }

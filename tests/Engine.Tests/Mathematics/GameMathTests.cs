@@ -416,25 +416,25 @@ public class GameMathTests
         float cx, float cy, float cz, float tx, float ty, float tz,
         float maxDeg, float maxMag, float ex, float ey, float ez)
     {
-        Near(V(ex, ey, ez), GameMath.RotateTowards(V(cx, cy, cz), V(tx, ty, tz), maxDeg * GameMath.Deg2Rad, maxMag));
+        Near(V(ex, ey, ez), GameMath.RotateTowards(V(cx, cy, cz), V(tx, ty, tz), maxDeg, maxMag));
     }
 
     [Fact]
     public void Vector_RotateTowards_opposite_turns_through_a_perpendicular()
     {
-        Vector3 r = GameMath.RotateTowards(V(0f, 0f, 1f), V(0f, 0f, -1f), MathF.PI / 2f, 0f);
+        Vector3 r = GameMath.RotateTowards(V(0f, 0f, 1f), V(0f, 0f, -1f), 90f, 0f);
         Near(1f, r.Length());
         Near(0f, r.Z);
 
-        Vector3 r2 = GameMath.RotateTowards(r, V(0f, 0f, -1f), MathF.PI / 2f, 0f);
+        Vector3 r2 = GameMath.RotateTowards(r, V(0f, 0f, -1f), 90f, 0f);
         Near(V(0f, 0f, -1f), r2);
     }
 
     [Fact]
     public void Vector_RotateTowards_with_zero_vector_moves_length_only()
     {
-        Near(V(0f, 0f, 0.5f), GameMath.RotateTowards(Zero, V(0f, 0f, 3f), 1f, 0.5f));
-        Near(V(0f, 0f, 2.5f), GameMath.RotateTowards(V(0f, 0f, 3f), Zero, 1f, 0.5f));
+        Near(V(0f, 0f, 0.5f), GameMath.RotateTowards(Zero, V(0f, 0f, 3f), 60f, 0.5f));
+        Near(V(0f, 0f, 2.5f), GameMath.RotateTowards(V(0f, 0f, 3f), Zero, 60f, 0.5f));
     }
 
     // ---- vector helpers ----------------------------------------------------------------------
@@ -740,7 +740,7 @@ public class GameMathTests
             q = GameMath.FromToRotation(Vector3.UnitZ, -Vector3.UnitZ) * GameMath.FromToRotation(Vector3.UnitX, Vector3.UnitY);
             q = GameMath.RotateTowards(q, GameMath.AngleAxis(40f, Vector3.UnitX), 5f);
             q = GameMath.Slerp(q, Quaternion.Identity, 0.3f) * GameMath.SlerpUnclamped(q, Quaternion.Identity, 1.3f);
-            Vector3 v = GameMath.RotateTowards(Vector3.UnitZ, -Vector3.UnitZ, 0.5f, 1f);
+            Vector3 v = GameMath.RotateTowards(Vector3.UnitZ, -Vector3.UnitZ, 30f, 1f);
             v += GameMath.ProjectOnPlane(v, Vector3.UnitY) + GameMath.ClampMagnitude(v, 0.5f) + GameMath.SafeNormalize(v);
             v += GameMath.Forward(q) + GameMath.Right(q) + GameMath.Up(q) + GameMath.MoveTowards(v, e, 1f);
             v += GameMath.Lerp(v, e, 0.5f);
