@@ -16,7 +16,10 @@ namespace ParkHeist.Engine;
 /// <summary>How a host is made.</summary>
 public sealed class HostOptions
 {
-    /// <summary>Folder of the saved progress and the log file.</summary>
+    /// <summary>
+    /// Folder of the saved progress and the log file, made when missing. When it cannot be made (or is
+    /// empty: no usable folder) the host says so once in the log and runs without saving.
+    /// </summary>
     public required string ProfileDirectory { get; init; }
 
     public IDeviceServices? Device { get; init; }
@@ -39,7 +42,8 @@ public sealed class HostOptions
 /// <para>Frame order (<see cref="Frame"/>): read input; switch to a prepared or requested scene; start point;
 /// the physics steps due (each: start point, physics pass, navigation agents, world step with its trigger and collision calls),
 /// at most 5; start point; key and pad bindings, then UI input; frame pass; routines, then delayed calls; animators, IK pass;
-/// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass;
+/// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass (scripts, then the
+/// bindings legend and the saving notice);
 /// destroys due; store commit.</para>
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -57,12 +61,12 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ProfileDirectory = Path.GetFullPath(options.ProfileDirectory);
-        Directory.CreateDirectory(ProfileDirectory);
+        var profile = ProfileFolder.TryCreate(options.ProfileDirectory, out var profileProblem);
+        ProfileDirectory = profile ?? options.ProfileDirectory;
         Log = new EngineLog { EchoToStandardOutput = options.EchoLog };
-        if (options.WriteLogFile)
+        if (options.WriteLogFile && profile is not null)
         {
-            Log.OpenFile(Path.Combine(ProfileDirectory, LogFileName));
+            Log.OpenFile(Path.Combine(profile, LogFileName));
         }
         Device = options.Device ?? new HeadlessDevice();
         Random = new GameRandom(options.RandomSeed);
@@ -78,7 +82,16 @@ public sealed class GameHost : IDisposable
         Animation = new AnimationSystem(this);
         Navigation = new NavigationAgents(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
-        Progress = new ProgressStore(Path.Combine(ProfileDirectory, ProgressStore.FileName), Log);
+        if (profile is null)
+        {
+            Log.Write(LogType.Error, $"Profile folder \"{options.ProfileDirectory}\" cannot be used ({profileProblem}); progress will not be saved this session.");
+            Progress = ProgressStore.NotSaved(Log);
+        }
+        else
+        {
+            Progress = new ProgressStore(Path.Combine(profile, ProgressStore.FileName), Log);
+        }
+        SavingNotice = new SavingNotice(Progress);
         Bind();
     }
 
@@ -106,6 +119,9 @@ public sealed class GameHost : IDisposable
     public GameRandom Random { get; }
 
     public ProgressStore Progress { get; }
+
+    /// <summary>The on-screen notice shown once when progress stops being saved.</summary>
+    public SavingNotice SavingNotice { get; }
 
     public SceneManager SceneManager { get; }
 
@@ -192,6 +208,7 @@ public sealed class GameHost : IDisposable
         Gui.BeginPass();
         Scripts.RunGuiPass();
         Bindings.DrawLegend(Gui);
+        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth);
         Gui.EndPass();
         Destroyer.ApplyDue();
         Progress.Commit();

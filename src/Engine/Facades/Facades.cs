@@ -117,6 +117,9 @@ public static class Log
 /// <summary>The screen's size and mode.</summary>
 public static class Screen
 {
+    /// <summary>The <see cref="SleepTimeout"/> that keeps the screen from ever sleeping.</summary>
+    public const int NeverSleep = -1;
+
     public static int Width => GameHost.Current.Device.ScreenWidth;
 
     public static int Height => GameHost.Current.Device.ScreenHeight;

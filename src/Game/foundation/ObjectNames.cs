@@ -38,6 +38,9 @@ public static class ObjectNames
     public const string RocketEjectPoint = "Rrojectile_EjectPoint";
     public const string Sword = "Sword_01";
 
+    // The shops and the park dress a character through this child of its model.
+    public const string Body = "Body";
+
     // Flow and the kit.
     public const string SoundManager = "SoundManager";
     public const string GameManager = "_GameManager";

@@ -29,7 +29,7 @@ public static class GameSetup
         yield return new ComingSoonScene(SceneNames.scrollmenu, SceneIndex.scrollmenu, "the thief level menu");
         yield return new ComingSoonScene(SceneNames.finallvl1, SceneIndex.finallvl1, "the thief level: rope, cart, cameras and the countdown");
         yield return new InstructionScene();
-        yield return new ComingSoonScene(SceneNames.HorseShop, SceneIndex.HorseShop, "the horse shop");
+        yield return new HorseShopScene();
         yield return new KitBootScene();
         yield return new SandboxScene();
     }

@@ -161,7 +161,8 @@ public class MainMenuTests
         game.Frames(1);
         Assert.Equal(scene, game.Host.SceneManager.ActiveName);
         game.Click("btnback");
-        game.Frames(1);
+        // The horse shop goes back by a background load, which switches one frame later.
+        game.Frames(scene == SceneNames.HorseShop ? 2 : 1);
         Assert.Equal(SceneNames.MainMenu, game.Host.SceneManager.ActiveName);
     }
 
