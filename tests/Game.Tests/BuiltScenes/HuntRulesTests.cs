@@ -169,4 +169,16 @@ public class HuntRulesTests
         Assert.Equal(Slot.SUBMACHINEGUN, player.weapons.currentSlot);
         Assert.Equal(string.Empty, text.Text);
     }
+
+    [Fact]
+    public void A_new_player_gets_the_bullet_coins_once_and_spent_coins_stay_spent()
+    {
+        using var game = new GameFixture(SceneNames.Hunt);
+        game.Frames(2);
+        Assert.Equal(WeaponTuning.HuntStartingCoins, game.Host.Progress.GetInt(StoreKeys.savedtotalcoin));
+        game.Host.Progress.SetInt(StoreKeys.savedtotalcoin, 0);
+        Assert.True(game.Host.SceneManager.SwitchNow(SceneNames.Hunt));
+        game.Frames(2);
+        Assert.Equal(0, game.Host.Progress.GetInt(StoreKeys.savedtotalcoin));
+    }
 }
