@@ -1,3 +1,4 @@
+using ParkHeist.Engine.Ads;
 using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Assets;
 using ParkHeist.Engine.Audio;
@@ -39,7 +40,7 @@ public sealed class HostOptions
 /// <summary>
 /// Owns all engine state of one game: clock, scenes, world settings, store, log, input, UI, audio
 /// settings, assets and device. The static facades read the host bound to the current thread.
-/// <para>Frame order (<see cref="Frame"/>): read input; switch to a prepared or requested scene; start point;
+/// <para>Frame order (<see cref="Frame"/>): read input; the advert step (due loads, closing, holding keys and game time); switch to a prepared or requested scene; start point;
 /// the physics steps due (each: start point, physics pass, navigation agents, world step with its trigger and collision calls),
 /// at most 5; start point; key and pad bindings, then UI input; frame pass; routines, then delayed calls; animators, IK pass;
 /// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass (scripts, then the
@@ -80,6 +81,7 @@ public sealed class GameHost : IDisposable
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
         Animation = new AnimationSystem(this);
+        Ads = new AdService(this);
         Navigation = new NavigationAgents(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
         if (profile is null)
@@ -129,6 +131,9 @@ public sealed class GameHost : IDisposable
 
     public ImmediateGui Gui { get; }
 
+    /// <summary>Local house adverts: interstitial screens and banners.</summary>
+    public AdService Ads { get; }
+
     /// <summary>Keyboard, mouse and pad bindings of the on-screen controls.</summary>
     public ControlBindings Bindings { get; }
 
@@ -176,7 +181,9 @@ public sealed class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Bind();
         Input.BeginFrame();
-        var steps = Clock.BeginFrame(unscaledSeconds, World.TimeScale);
+        Ads.BeginFrame(unscaledSeconds);
+        // An advert screen holds game time without touching the time scale the game set.
+        var steps = Clock.BeginFrame(unscaledSeconds, Ads.HoldsGameTime ? 0f : World.TimeScale);
         SceneManager.BeginFrame();
         Scripts.RunPendingStarts();
 

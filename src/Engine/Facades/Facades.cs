@@ -146,6 +146,12 @@ public static class Device
     public static void Quit() => GameHost.Current.Quit();
 }
 
+/// <summary>The host's local advertising.</summary>
+public static class Advertising
+{
+    public static Ads.AdService Service => GameHost.Current.Ads;
+}
+
 /// <summary>Registered assets by folder and name.</summary>
 public static class Assets
 {
