@@ -33,6 +33,9 @@ public sealed class HostOptions
     /// <summary>Copy log lines to standard output.</summary>
     public bool EchoLog { get; init; }
 
+    /// <summary>What the game is told of the network, whatever the device reports (null: the device's own report).</summary>
+    public NetworkReachability? Network { get; init; }
+
     /// <summary>Write the log file into the profile folder.</summary>
     public bool WriteLogFile { get; init; } = true;
 }
@@ -70,6 +73,7 @@ public sealed class GameHost : IDisposable
             Log.OpenFile(Path.Combine(profile, LogFileName));
         }
         Device = options.Device ?? new HeadlessDevice();
+        NetworkOverride = options.Network;
         Random = new GameRandom(options.RandomSeed);
         Objects = new ObjectRegistry();
         Scripts = new ScriptScheduler(this);
@@ -117,6 +121,12 @@ public sealed class GameHost : IDisposable
     public AssetRegistry Assets { get; } = new();
 
     public IDeviceServices Device { get; }
+
+    /// <summary>Set from the command line: the reachability the game sees in place of the device's.</summary>
+    public NetworkReachability? NetworkOverride { get; set; }
+
+    /// <summary>The network reachability the game sees.</summary>
+    public NetworkReachability Reachability => NetworkOverride ?? Device.Reachability;
 
     public GameRandom Random { get; }
 

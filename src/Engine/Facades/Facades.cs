@@ -138,7 +138,7 @@ public static class Screen
 /// <summary>Device services beyond the screen.</summary>
 public static class Device
 {
-    public static NetworkReachability Reachability => GameHost.Current.Device.Reachability;
+    public static NetworkReachability Reachability => GameHost.Current.Reachability;
 
     public static bool OpenUrl(string url) => GameHost.Current.Device.OpenUrl(url);
 
