@@ -374,6 +374,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Logs an exception thrown by a script's method that was called from outside the loop (scripted input, tools).</summary>
     public void ReportScriptException(Component component, string callName, Exception exception) => Scripts.Report(component, callName, exception);
 
+    /// <summary>The last exception a script call threw (its line is in the log); tools read its stack.</summary>
+    public Exception? LastScriptException { get; internal set; }
+
     /// <summary>Commits the store and marks the run for quitting after this frame.</summary>
     public void Quit()
     {
