@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _world = new World
         {
             BroadPhaseFilter = new PairFilter(this),
+            SolveMode = SolveMode.Deterministic,
         };
         _contacts = new ContactTracker(this, host);
         InitQueries();
