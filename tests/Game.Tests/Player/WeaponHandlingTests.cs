@@ -211,7 +211,7 @@ public class WeaponHandlingTests
         Assert.False(c.weapons.IS_RELOADING);
         s.Frames(120);
         Assert.Equal(3, c.weapons.slots[(int)Slot.HANDGUN].AMMO_IN_CLIP);
-        Assert.Equal(240, c.weapons.slots[(int)Slot.HANDGUN].HAS_AMMO);
+        Assert.Equal(480, c.weapons.slots[(int)Slot.HANDGUN].HAS_AMMO);
     }
 
     [Fact]
@@ -240,8 +240,8 @@ public class WeaponHandlingTests
         s.Controller.weapons.slots[(int)Slot.HANDGUN].AMMO_IN_CLIP = 9;
         s.Frames();
         int[] clips = [.. s.Controller.weapons.slots.Select(x => x.AMMO_IN_CLIP)];
-        // Unarmed, melee, sniper and heavy keep the scene's 30; the rifle has nothing saved.
-        Assert.Equal([30, 30, 30, 12, 3, 0, 30, 30], clips);
+        // Unarmed, melee and sniper hold no weapon; the heavy slot's sword keeps its stocked 30; the rifle has nothing saved.
+        Assert.Equal([0, 0, 30, 12, 3, 0, 0, 30], clips);
     }
 
     [Fact]
@@ -616,16 +616,16 @@ public class WeaponHandlingTests
         using var s = Armed();
         var c = s.Controller;
         var counts = s.Ui.Hud.counts!;
-        Assert.Equal("30 / 240", counts.Text);
+        Assert.Equal("30 / 480", counts.Text);
         Assert.NotNull(s.Ui.Hud.icon!.Texture);
         Assert.Same(Urbo_Weapons.GET_WEAPON_INFO(Slot.HANDGUN, 0).ICON, s.Ui.Hud.icon.Texture);
         c.aimingWeightControl = 1f;
         c.TryAttack();
         s.Frames();
-        Assert.Equal("29 / 240", counts.Text);
+        Assert.Equal("29 / 480", counts.Text);
         Select(s, Slot.UNARMED);
         Assert.Equal(string.Empty, counts.Text);
         Select(s, Slot.RIFLE);
-        Assert.Equal("0 / 240", counts.Text);
+        Assert.Equal("0 / 1200", counts.Text);
     }
 }
