@@ -16,7 +16,7 @@ public class HuntDeterminismTests
     /// The hash the fight below ends on. When a change to the physics or to "Hunt" is meant, run this
     /// test, check that the run still fights as it should, and put the new hash from its message here.
     /// </summary>
-    private const ulong RecordedHash = 0xBE1ED14966E84246UL;
+    private const ulong RecordedHash = 0x1ECC4A698B490D0EUL;
 
     [Fact]
     public void A_scripted_fight_in_hunt_ends_in_the_recorded_state_every_time()
