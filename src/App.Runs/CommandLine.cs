@@ -10,7 +10,7 @@ internal sealed class CommandLine
 {
     public const string Usage =
         "usage: parkheist [--scene NAME] [--windowed | --fullscreen] [--size WxH] [--profile DIR] [--headless] " +
-        "[--frames N] [--fixed-dt S] [--input FILE] [--dump FILE] [--screenshot FILE] [--record FILE | --replay FILE]";
+        "[--frames N] [--fixed-dt S] [--input FILE] [--dump FILE] [--screenshot FILE] [--record FILE | --replay FILE] [--network on|off]";
 
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
@@ -25,6 +25,9 @@ internal sealed class CommandLine
     public string? RecordFile { get; private set; }
     public string? ReplayFile { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Whether the game sees a network (null: the system's own report; a run without a window sees none).</summary>
+    public bool? Network { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -61,10 +64,10 @@ internal sealed class CommandLine
                     options.Profile = Value();
                     break;
                 case "--frames":
-                    options.Frames = ParseInt(arg, Value(), 1);
+                    options.Frames = OptionChecks.WholeNumber(arg, Value(), 1);
                     break;
                 case "--fixed-dt":
-                    options.FixedDt = ParseSeconds(arg, Value());
+                    options.FixedDt = OptionChecks.FrameSeconds(arg, Value());
                     break;
                 case "--input":
                     options.InputFile = Value();
@@ -74,6 +77,14 @@ internal sealed class CommandLine
                     break;
                 case "--screenshot":
                     options.ScreenshotFile = Value();
+                    break;
+                case "--network":
+                    options.Network = Value() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var other => throw new UsageException($"--network needs on or off, not \"{other}\""),
+                    };
                     break;
                 case "--record":
                     options.RecordFile = Value();
@@ -93,24 +104,6 @@ internal sealed class CommandLine
             throw new UsageException("--record and --replay cannot be used together");
         }
         return options;
-    }
-
-    private static int ParseInt(string option, string text, int min)
-    {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min)
-        {
-            throw new UsageException($"{option} needs a whole number of at least {min}, not \"{text}\"");
-        }
-        return value;
-    }
-
-    private static float ParseSeconds(string option, string text)
-    {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value) || value <= 0 || value > 1)
-        {
-            throw new UsageException($"{option} needs seconds above 0 and at most 1, not \"{text}\"");
-        }
-        return value;
     }
 
     private static (int, int) ParseSize(string text)

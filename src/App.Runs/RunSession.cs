@@ -48,6 +48,10 @@ internal sealed class RunSession : IDisposable
         {
             throw new UsageException("--replay plays the recorded input; it cannot be combined with --input");
         }
+        if (options.Profile is not null)
+        {
+            OptionChecks.ProfileFolder(options.Profile);
+        }
         var replay = options.ReplayFile is null ? null : InputRecording.Load(options.ReplayFile);
         var script = options.InputFile is null ? null : InputScript.Load(options.InputFile);
         return new RunSession(options, script, replay);
@@ -63,6 +67,12 @@ internal sealed class RunSession : IDisposable
         Device = device,
         EchoLog = true,
         RandomSeed = _replay?.Seed ?? Seed,
+        Network = _options.Network switch
+        {
+            true => Engine.Device.NetworkReachability.ReachableViaLocalAreaNetwork,
+            false => Engine.Device.NetworkReachability.NotReachable,
+            null => null,
+        },
     };
 
     /// <summary>Installs the game, applies a replay's bindings and saves, starts recording, and enters the first scene.</summary>

@@ -67,7 +67,8 @@ public static class PlayerKit
 
     /// <summary>
     /// The player: a humanoid tagged "Player" on an upright capsule body, holding eight slots with the
-    /// current one bare-handed, so creation marks the listed slots with id 0.
+    /// current one bare-handed, so creation marks the listed slots with id 0. Each slot with a
+    /// catalogue row starts stocked as its id-0 weapon; the melee and sniper slots hold nothing.
     /// </summary>
     public static Urbo_Controller Player(string name, Vector3 position, VirtualJoystick move, VirtualJoystick look, ScreenButton? aim)
     {
@@ -80,13 +81,12 @@ public static class PlayerKit
         var slots = new WeaponSystemSetup.Weapon_Slot[8];
         for (var k = 0; k < slots.Length; k++)
         {
-            slots[k] = new WeaponSystemSetup.Weapon_Slot
+            var slot = (WeaponSystemSetup.Weapon_Slots)k;
+            slots[k] = new WeaponSystemSetup.Weapon_Slot { SLOT = slot, NAME_WEAPON = slot.ToString() };
+            if (slot is not (WeaponSystemSetup.Weapon_Slots.MELEE or WeaponSystemSetup.Weapon_Slots.SNIPER))
             {
-                SLOT = (WeaponSystemSetup.Weapon_Slots)k,
-                NAME_WEAPON = ((WeaponSystemSetup.Weapon_Slots)k).ToString(),
-                HAS_AMMO = 240,
-                AMMO_IN_CLIP = 30,
-            };
+                slots[k].Stock();
+            }
         }
         var controller = player.AddComponent(new Urbo_Controller
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ParkHeist.Engine.Facades;
 using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Rendering;
@@ -33,6 +34,14 @@ public class Urbo_CameraOrbit : Script
 #pragma warning restore CS0169, IDE0051
     private ClipGuard powner = null!;
     private LookRig ipowner = null!;
+
+    // The heavy weapon's reticle is shifted by these fractions of the screen (screen y grows downwards).
+    private const float HeavyShiftX = -0.0375f;
+    private const float HeavyShiftY = 0.0625f;
+
+    /// <summary>The viewport point (y up) under the centre of the reticle drawn for <paramref name="slot"/>.</summary>
+    public static Vector2 ReticleViewportPoint(Slots slot) =>
+        slot == Slots.HEAVY ? new Vector2(0.5f + HeavyShiftX, 0.5f - HeavyShiftY) : new Vector2(0.5f, 0.5f);
 
     public Urbo_CameraOrbit()
     {
@@ -97,10 +106,11 @@ public class Urbo_CameraOrbit : Script
         }
     }
 
+    // The square is placed before it is drawn, so the reticle is where it belongs from its first frame
+    // and from the first frame in or out of the heavy slot (taken from the previous pass, it flashed at
+    // the corner or the old place for a frame).
     protected override void OnGuiPass()
     {
-        // The square is taken before this pass moves it, so it trails the size by one pass.
-        var rect = new ScreenRect(g, i, reticuleSize, reticuleSize);
         if (!(owner.aimingWeightControl > 0.95f))
         {
             return;
@@ -112,9 +122,9 @@ public class Urbo_CameraOrbit : Script
         // The heavy weapon fires off-centre, left and low; the reticle sits where its shot goes.
         if (owner.weapons.currentSlot == Slots.HEAVY)
         {
-            g += w * -0.0375f;
-            i += hgt * 0.0625f;
+            g += w * HeavyShiftX;
+            i += hgt * HeavyShiftY;
         }
-        Gui.DrawTexture(rect, reticule);
+        Gui.DrawTexture(new ScreenRect(g, i, reticuleSize, reticuleSize), reticule);
     }
 }

@@ -16,7 +16,7 @@ public class HuntArmoury : Script
 {
     public Urbo_Controller player = null!;
 
-    /// <summary>Coins the bullet purchase can spend in the proving ground.</summary>
+    /// <summary>Coins a new player is given once, so the bullet purchase can be used at all.</summary>
     public int startingCoins = WeaponTuning.HuntStartingCoins;
 
     private Transform? anchor;
@@ -29,9 +29,12 @@ public class HuntArmoury : Script
         var weapons = player.weapons;
         weapons.hitLayers = LayerMask.FromNames(Layers.DefaultName);
         weapons.LayersEffectsPhysics = [new WeaponSystemSetup.EffectsPhysics { layerName = Layers.DefaultName }];
-        if (Progress.GetInt(StoreKeys.savedtotalcoin) == 0)
+        // Nothing else earns bullet coins yet: a new player gets a starting grant, written once and
+        // remembered, so coins spent stay spent on later visits.
+        if (Progress.GetInt(StoreKeys.huntcoingrant) == 0)
         {
-            Progress.SetInt(StoreKeys.savedtotalcoin, startingCoins);
+            Progress.SetInt(StoreKeys.savedtotalcoin, Progress.GetInt(StoreKeys.savedtotalcoin) + startingCoins);
+            Progress.SetInt(StoreKeys.huntcoingrant, 1);
         }
 
         // Bullet holes on stone and wood, and a puff of dust that moves to each hit.
@@ -50,11 +53,12 @@ public class HuntArmoury : Script
             new WeaponSystemSetup.Hit_Event { hitTag = Tags.Wood, root = dust.Transform },
         ];
 
-        Arm(Slots.HANDGUN, 0, Weapons.Pistol, hand);
-        Arm(Slots.SUBMACHINEGUN, 0, Weapons.Submachinegun, hand);
-        Arm(Slots.SHOTGUN, 0, Weapons.Shotgun, hand);
-        Arm(Slots.RIFLE, 0, Weapons.Rifle, hand);
-        Arm(Slots.HEAVY, 1, Weapons.Launcher, hand);
+        // The first four keep the clips the controller loaded; the launcher replaces the heavy slot's sword and comes stocked.
+        Arm(Slots.HANDGUN, 0, Weapons.Pistol, hand, restock: false);
+        Arm(Slots.SUBMACHINEGUN, 0, Weapons.Submachinegun, hand, restock: false);
+        Arm(Slots.SHOTGUN, 0, Weapons.Shotgun, hand, restock: false);
+        Arm(Slots.RIFLE, 0, Weapons.Rifle, hand, restock: false);
+        Arm(Slots.HEAVY, 1, Weapons.Launcher, hand, restock: true);
     }
 
     /// <summary>
@@ -82,7 +86,7 @@ public class HuntArmoury : Script
         root.AddComponent<Engine.Rendering.MeshDrawer>().SharedMaterial = Props.Lit(new Engine.Rendering.Color(0.08f, 0.07f, 0.06f));
     });
 
-    // After the pose, the weapons turn to the point the screen's centre looks at, so shots and rockets go where the reticle is.
+    // After the pose, the weapons turn to the point under the reticle (off-centre for the heavy slot), so trails and rockets go where it shows.
     protected override void OnAfterFrame()
     {
         var camera = Engine.Rendering.Camera.Main;
@@ -90,17 +94,25 @@ public class HuntArmoury : Script
         {
             return;
         }
-        var aimPoint = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f)).GetPoint(AimDistance);
+        var reticle = Urbo_CameraOrbit.ReticleViewportPoint(player.weapons.currentSlot);
+        var aimPoint = camera.ViewportPointToRay(new Vector3(reticle, 0f)).GetPoint(AimDistance);
         anchor.Rotation = Engine.Mathematics.GameMath.LookRotation(aimPoint - anchor.Position);
     }
 
     private const float AimDistance = 40f;
 
-    /// <summary>Puts weapon <paramref name="id"/> of a slot into the hand with its tuned damage and push.</summary>
-    public void Arm(Slots slot, int id, Template model, Transform hand)
+    /// <summary>
+    /// Puts weapon <paramref name="id"/> of a slot into the hand with its tuned damage and push; with
+    /// <paramref name="restock"/> its clip and reserve are that weapon's full ones.
+    /// </summary>
+    public void Arm(Slots slot, int id, Template model, Transform hand, bool restock)
     {
         player.AddOrReplaceWeapon((int)slot, id);
         var entry = player.weapons.slots[(int)slot];
+        if (restock)
+        {
+            entry.Stock();
+        }
         var tuning = WeaponTuning.Of(slot, id);
         entry.DamageBodyParts = [new WeaponSystemSetup.HIT_DAMAGE_BODY { Body_Part_Tag = Tags.Enemy, Damage = tuning.Damage }];
         entry.POWER_IMPACT = tuning.Push;
@@ -124,14 +136,17 @@ public class WeaponPickup : Script
         {
             return;
         }
-        armoury.Arm(slot, id, model, HuntArmoury.WeaponAnchor(armoury.player));
+        armoury.Arm(slot, id, model, HuntArmoury.WeaponAnchor(armoury.player), restock: true);
         Scenes.Destroy(SceneObject);
     }
 
-    /// <summary>A spinning pick-up of <paramref name="model"/> on a small stand at <paramref name="at"/>.</summary>
+    /// <summary>
+    /// A spinning pick-up of <paramref name="model"/> at <paramref name="at"/>. Its trigger sits on the
+    /// layer rays leave out, so shots and the aim probe pass through it to what lies behind.
+    /// </summary>
     public static SceneObject Place(string name, Vector3 at, Slots slot, int id, Template model)
     {
-        var pickup = new SceneObject(name);
+        var pickup = new SceneObject(name) { Layer = Layers.NameToLayer(Layers.NotQueriedName) };
         pickup.Transform.Position = at + new Vector3(0f, 1f, 0f);
         pickup.AddComponent(new SphereCollider { Radius = 0.8f, IsTrigger = true });
         pickup.AddComponent(new WeaponPickup { slot = slot, id = id, model = model });

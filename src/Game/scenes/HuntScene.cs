@@ -122,10 +122,11 @@ internal sealed class HuntScene : SceneBuilder
         }
     }
 
-    /// <summary>The second weapons of the shotgun and rifle slots lie on the range, left and right of the start.</summary>
+    /// <summary>Every firearm and the launcher lie on the range in a row in front of the start.</summary>
     private static void BuildPickups()
     {
-        // One pick-up for each weapon, in a row the player crosses on the way to the targets.
+        // One pick-up for each weapon, in a row the player crosses on the way to the targets. The sword
+        // is not offered: until melee lands it would leave the heavy slot with neither fire nor aim.
         (string Name, WeaponSystemSetup.Weapon_Slots Slot, int Id, Template Model)[] pickups =
         [
             ("PickupPistol", WeaponSystemSetup.Weapon_Slots.HANDGUN, 0, Weapons.Pistol),
@@ -134,13 +135,12 @@ internal sealed class HuntScene : SceneBuilder
             ("PickupDao12", WeaponSystemSetup.Weapon_Slots.SHOTGUN, 1, Weapons.Dao12),
             ("PickupRifle", WeaponSystemSetup.Weapon_Slots.RIFLE, 0, Weapons.Rifle),
             ("PickupAK47", WeaponSystemSetup.Weapon_Slots.RIFLE, 1, Weapons.Ak47),
-            ("PickupSword", WeaponSystemSetup.Weapon_Slots.HEAVY, 0, Weapons.Sword),
             ("PickupLauncher", WeaponSystemSetup.Weapon_Slots.HEAVY, 1, Weapons.Launcher),
         ];
         for (var k = 0; k < pickups.Length; k++)
         {
             var p = pickups[k];
-            WeaponPickup.Place(p.Name, new Vector3(-8.75f + (k * 2.5f), 0f, 2.5f), p.Slot, p.Id, p.Model);
+            WeaponPickup.Place(p.Name, new Vector3((k - ((pickups.Length - 1) * 0.5f)) * 2.5f, 0f, 2.5f), p.Slot, p.Id, p.Model);
         }
 
         // A stack of loose crates behind the middle target, for shots to push and rockets to throw.
@@ -170,5 +170,6 @@ internal sealed class HuntScene : SceneBuilder
         var canvas = KitScenes.BackToMenuCanvas("HuntCanvas");
         UiKit.Label("lblhint", canvas.Transform, "Esc: options  Q: aim  Space: fire  R: reload  Tab: weapon  F1: keys", new Vector2(1f, 0f), new Vector2(-24, 88), new Vector2(620, 36), UiFontSizes.Small);
         Targets.KillCounter();
+        Targets.OutcomeText();
     }
 }

@@ -49,6 +49,14 @@ public class WeaponSystemSetup
         public Urbo_Weapons.Weapon_Flags FLAGS => Urbo_Weapons.GET_WEAPON_SLOT_FLAGS(SLOT, ID);
 
         public bool HAS_WEAPON_OBJECT => Component.Exists(WEAPON_OBJECT);
+
+        /// <summary>Fills the clip and the reserve to what the catalogue row of the slot's weapon holds (clip size, max ammo).</summary>
+        public void Stock()
+        {
+            var info = WEAPON_INFO;
+            AMMO_IN_CLIP = info.CLIP_SIZE ?? 0;
+            HAS_AMMO = info.MAX_AMMO ?? 0;
+        }
     }
 
     public class HIT_DAMAGE_BODY

@@ -70,6 +70,14 @@ public class HuntRangeTests
         game.Frames(200);
         Tap(game, Key.Tab, 12);
         Assert.Equal(Slot.HEAVY, weapons.currentSlot);
+        // The heavy reticle sits left of and below the centre: nudge the look stick up and right to put it on the stack.
+        game.Host.Input.QueuePadConnected(true);
+        game.Host.Input.QueuePadAxis(PadAxis.RightX, 1f);
+        game.Host.Input.QueuePadAxis(PadAxis.RightY, 0.1f);
+        game.Frames(4);
+        game.Host.Input.QueuePadAxis(PadAxis.RightX, 0f);
+        game.Host.Input.QueuePadAxis(PadAxis.RightY, 0f);
+        game.Frames(20);
         var crate = game.Object("RangeCrate0_1").GetComponent<RigidBody>()!;
         var before = crate.Position;
         game.Host.Input.QueueKey(Key.Space, true);

@@ -147,6 +147,39 @@ public class CameraTests
     }
 
     [Fact]
+    public void The_clip_guard_pulls_in_quickly_and_eases_back_out_slowly()
+    {
+        using var s = new PlayerStage();
+        s.Frames();
+        s.Controller.aimpressed(); // not aiming: the normal offset of 0.5
+        s.Frames(90);
+        var open = -s.Camera.LocalPosition.Z;
+        Assert.Equal(3.7f, open, 2);
+        var pivot = s.Pivot.Position;
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(pivot.X, pivot.Y, -2.5f);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(4f, 4f, 1f) });
+        const float Blocked = 1.5f; // the wall 2 behind the pivot, less the offset
+
+        float LeftOfTheWay(float from, float to) => (-s.Camera.LocalPosition.Z - to) / (from - to);
+
+        // A critically damped ease with smoothing time T leaves (1 + 2t/T) e^(-2t/T) of the way to go:
+        // pulling in at 0.05 s, under a tenth after 0.12 s (0.4 s would leave nine tenths).
+        s.Frames(6);
+        Assert.InRange(LeftOfTheWay(open, Blocked), -0.01f, 0.1f);
+        s.Frames(30);
+        Assert.Equal(Blocked, -s.Camera.LocalPosition.Z, 2);
+
+        // Easing back out at 0.4 s: after 0.2 s, 2/e (0.74) of the way is still left (0.05 s would leave
+        // nothing, 0.3 s 0.62, 0.5 s 0.81).
+        wall.SetActive(false);
+        s.Frames(10);
+        Assert.InRange(LeftOfTheWay(Blocked, open), 0.7f, 0.78f);
+        s.Frames(90);
+        Assert.Equal(open, -s.Camera.LocalPosition.Z, 2);
+    }
+
+    [Fact]
     public void The_look_stick_yaws_the_rig_and_the_pivot_pitches_with_the_look_angle()
     {
         using var s = new PlayerStage();

@@ -152,6 +152,46 @@ public class ControllerTests
         Assert.True(Vector3.Dot(s.Controller.Transform.Forward, Vector3.UnitX) > 0.9999f);
     }
 
+    // Keys held, aim, then the run speed, the turn rate in the first frame (0 while aiming: the body
+    // faces the camera) and where the animator's move speed settles, all with the stick to the right.
+    [Theory]
+    [InlineData(false, false, false, 10.4f, 190f, 8f)]
+    [InlineData(true, false, false, 1.1f, 190f, 8f)]
+    [InlineData(true, false, true, 0.9f, 0f, 8f)]
+    [InlineData(false, true, false, 1.5f, 130f, 0.5f)]
+    [InlineData(false, true, true, 8.3f, 0f, 0.5f)]
+    [InlineData(true, true, false, 1.1f, 130f, 0.5f)]
+    public void Crouch_and_walk_keys_set_the_speed_the_turn_rate_and_the_animators_pace(bool crouch, bool walk, bool aim, float speed, float turnRate, float pace)
+    {
+        using var s = new PlayerStage(friction: 0f);
+        s.Frames();
+        var c = s.Controller;
+        if (!aim)
+        {
+            c.aimpressed();
+        }
+        s.Frames(15);
+        Assert.Equal(aim, c.IS_AIMING);
+        if (crouch)
+        {
+            s.H.Host.Input.QueueKey(Urbo_Controller.cInput.KEY_TOGGLE_CROUCH, true);
+        }
+        if (walk)
+        {
+            s.H.Host.Input.QueueKey(Urbo_Controller.cInput.KEY_TOGGLE_RUN_WALK, true);
+        }
+        s.Move.Hold(1f, 0f);
+        s.Frames();
+        Assert.Equal(turnRate * Clock.PhysicsStep, GameMath.Angle(Vector3.UnitZ, c.Transform.Forward), 2);
+
+        s.Frames(120);
+        Assert.Equal(crouch, s.Animator.GetBool("crouching"));
+        // Facing along +x when running, strafing along +x when aiming: either way at the set speed.
+        var velocity = PlayerStage.Flat(s.Body.Velocity);
+        Assert.True(Vector3.Distance(new Vector3(speed, 0f, 0f), velocity) < 0.01f, $"velocity {velocity}, expected {speed} along +x");
+        Assert.Equal(pace, s.Animator.GetFloat("bSpeed"), 2);
+    }
+
     [Fact]
     public void A_stick_pushed_exactly_against_the_heading_still_turns_and_moves_the_body()
     {
@@ -196,11 +236,19 @@ public class ControllerTests
         s.Controller.V_LookAngle = 30f;
         s.Frames();
 
+        var right = s.Controller.Transform.Right;
         for (var k = 0; k < 4; k++)
         {
-            // Each bone carries its own share and its parents' shares.
+            // Each bone carries its own share and its parents' shares, turned about the body's right
+            // axis the way that looks down for a positive angle, as the camera pivot pitches.
             var expected = bones == 0 ? 0f : 30f * Math.Min(k + 1, bones) / bones;
-            Assert.Equal(expected, GameMath.Angle(before[k], watched[k].Rotation), 2);
+            var bend = watched[k].Rotation * Quaternion.Inverse(before[k]);
+            Assert.Equal(0f, GameMath.Angle(GameMath.AngleAxis(expected, right), bend), 1);
+            if (expected > 0f)
+            {
+                var ahead = Vector3.Transform(s.Controller.Transform.Forward, bend);
+                Assert.True(ahead.Y < -0.1f, $"bone {k}: a positive angle turned the body's forward to {ahead}, not down");
+            }
         }
     }
 

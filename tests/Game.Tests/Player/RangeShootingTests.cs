@@ -40,7 +40,7 @@ public class RangeShootingTests
         s.Ui.Reload.Release();
         s.Frames(130);
         Assert.Equal(30, rifle.AMMO_IN_CLIP);
-        Assert.Equal(210, rifle.HAS_AMMO);
+        Assert.Equal(1170, rifle.HAS_AMMO);
         rifle.DamageBodyParts = [new WeaponSystemSetup.HIT_DAMAGE_BODY { Body_Part_Tag = "Enemy", Damage = 35 }];
 
         c.aimpressed(); // the reload lowered the weapon; raise it and let the reticle find the target
@@ -55,6 +55,6 @@ public class RangeShootingTests
         Assert.Equal("1", s.H.Host.Find("lbltotalkilled")!.GetComponent<ScreenText>()!.Text);
         Assert.True(rifle.AMMO_IN_CLIP < 27, $"{rifle.AMMO_IN_CLIP} left");
         Assert.Equal(rifle.AMMO_IN_CLIP, s.H.Host.Progress.GetInt("RIFLE"));
-        Assert.Equal(rifle.AMMO_IN_CLIP + " / 210", s.Ui.Hud.counts!.Text);
+        Assert.Equal(rifle.AMMO_IN_CLIP + " / 1170", s.Ui.Hud.counts!.Text);
     }
 }

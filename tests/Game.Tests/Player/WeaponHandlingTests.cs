@@ -211,7 +211,7 @@ public class WeaponHandlingTests
         Assert.False(c.weapons.IS_RELOADING);
         s.Frames(120);
         Assert.Equal(3, c.weapons.slots[(int)Slot.HANDGUN].AMMO_IN_CLIP);
-        Assert.Equal(240, c.weapons.slots[(int)Slot.HANDGUN].HAS_AMMO);
+        Assert.Equal(480, c.weapons.slots[(int)Slot.HANDGUN].HAS_AMMO);
     }
 
     [Fact]
@@ -240,8 +240,8 @@ public class WeaponHandlingTests
         s.Controller.weapons.slots[(int)Slot.HANDGUN].AMMO_IN_CLIP = 9;
         s.Frames();
         int[] clips = [.. s.Controller.weapons.slots.Select(x => x.AMMO_IN_CLIP)];
-        // Unarmed, melee, sniper and heavy keep the scene's 30; the rifle has nothing saved.
-        Assert.Equal([30, 30, 30, 12, 3, 0, 30, 30], clips);
+        // Unarmed, melee and sniper hold no weapon; the heavy slot's sword keeps its stocked 30; the rifle has nothing saved.
+        Assert.Equal([0, 0, 30, 12, 3, 0, 0, 30], clips);
     }
 
     [Fact]
@@ -369,6 +369,63 @@ public class WeaponHandlingTests
         // Closed, the prompt does not open again by itself.
         s.Frames(3);
         Assert.False(s.Ui.Prompt.IsOpen);
+    }
+
+    [Fact]
+    public void Buy_right_after_the_last_shot_waits_for_the_attack_to_end()
+    {
+        using var s = Armed();
+        var c = s.Controller;
+        var pistol = c.weapons.slots[(int)Slot.HANDGUN];
+        pistol.AMMO_IN_CLIP = 1;
+        s.Ui.Fire.Press();
+        s.Frames();
+        s.Ui.Fire.Release();
+        Assert.Equal(0, pistol.AMMO_IN_CLIP);
+        Assert.True(c.weapons.IS_ATTACKING);
+
+        c.buypressed();
+        var opened = -1;
+        for (var frame = 0; frame < 30 && opened < 0; frame++)
+        {
+            s.Frames();
+            if (s.Ui.Prompt.IsOpen)
+            {
+                opened = frame;
+                Assert.False(c.weapons.IS_ATTACKING);
+            }
+            else
+            {
+                Assert.True(s.Ui.Fire.Enabled);
+            }
+        }
+        // The pistol's attack window is 0.29 s: the prompt opens on the frame it closes, not before.
+        Assert.Equal(14, opened);
+    }
+
+    [Fact]
+    public void An_empty_clip_keeps_the_reload_button_off_while_a_reload_runs_and_brings_it_back_after()
+    {
+        using var s = Armed();
+        var c = s.Controller;
+        var pistol = c.weapons.slots[(int)Slot.HANDGUN];
+        pistol.AMMO_IN_CLIP = 0;
+        pistol.HAS_AMMO = 0; // the reload cannot fill it, so the clip stays empty throughout
+        s.Ui.Reload.Enabled = false;
+        c.reloadpressed();
+        var frames = 0;
+        while (c.weapons.IS_RELOADING)
+        {
+            s.Frames();
+            frames++;
+            if (c.weapons.IS_RELOADING)
+            {
+                Assert.False(s.Ui.Reload.Enabled, $"reload button on {frames} frames into the reload");
+            }
+        }
+        Assert.True(frames > 10);
+        s.Frames();
+        Assert.True(s.Ui.Reload.Enabled);
     }
 
     [Fact]
@@ -559,16 +616,16 @@ public class WeaponHandlingTests
         using var s = Armed();
         var c = s.Controller;
         var counts = s.Ui.Hud.counts!;
-        Assert.Equal("30 / 240", counts.Text);
+        Assert.Equal("30 / 480", counts.Text);
         Assert.NotNull(s.Ui.Hud.icon!.Texture);
         Assert.Same(Urbo_Weapons.GET_WEAPON_INFO(Slot.HANDGUN, 0).ICON, s.Ui.Hud.icon.Texture);
         c.aimingWeightControl = 1f;
         c.TryAttack();
         s.Frames();
-        Assert.Equal("29 / 240", counts.Text);
+        Assert.Equal("29 / 480", counts.Text);
         Select(s, Slot.UNARMED);
         Assert.Equal(string.Empty, counts.Text);
         Select(s, Slot.RIFLE);
-        Assert.Equal("0 / 240", counts.Text);
+        Assert.Equal("0 / 1200", counts.Text);
     }
 }
