@@ -1,3 +1,4 @@
+using ParkHeist.Engine.Ads;
 using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Assets;
 using ParkHeist.Engine.Audio;
@@ -32,6 +33,9 @@ public sealed class HostOptions
     /// <summary>Copy log lines to standard output.</summary>
     public bool EchoLog { get; init; }
 
+    /// <summary>What the game is told of the network, whatever the device reports (null: the device's own report).</summary>
+    public NetworkReachability? Network { get; init; }
+
     /// <summary>Write the log file into the profile folder.</summary>
     public bool WriteLogFile { get; init; } = true;
 }
@@ -39,7 +43,7 @@ public sealed class HostOptions
 /// <summary>
 /// Owns all engine state of one game: clock, scenes, world settings, store, log, input, UI, audio
 /// settings, assets and device. The static facades read the host bound to the current thread.
-/// <para>Frame order (<see cref="Frame"/>): read input; switch to a prepared or requested scene; start point;
+/// <para>Frame order (<see cref="Frame"/>): read input; the advert step (due loads, closing, holding keys and game time); switch to a prepared or requested scene; start point;
 /// the physics steps due (each: start point, physics pass, navigation agents, world step with its trigger and collision calls),
 /// at most 5; start point; key and pad bindings, then UI input; frame pass; routines, then delayed calls; animators, IK pass;
 /// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass (scripts, then the
@@ -69,6 +73,7 @@ public sealed class GameHost : IDisposable
             Log.OpenFile(Path.Combine(profile, LogFileName));
         }
         Device = options.Device ?? new HeadlessDevice();
+        NetworkOverride = options.Network;
         Random = new GameRandom(options.RandomSeed);
         Objects = new ObjectRegistry();
         Scripts = new ScriptScheduler(this);
@@ -80,6 +85,7 @@ public sealed class GameHost : IDisposable
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
         Animation = new AnimationSystem(this);
+        Ads = new AdService(this);
         Navigation = new NavigationAgents(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
         if (profile is null)
@@ -116,6 +122,12 @@ public sealed class GameHost : IDisposable
 
     public IDeviceServices Device { get; }
 
+    /// <summary>Set from the command line: the reachability the game sees in place of the device's.</summary>
+    public NetworkReachability? NetworkOverride { get; set; }
+
+    /// <summary>The network reachability the game sees.</summary>
+    public NetworkReachability Reachability => NetworkOverride ?? Device.Reachability;
+
     public GameRandom Random { get; }
 
     public ProgressStore Progress { get; }
@@ -128,6 +140,9 @@ public sealed class GameHost : IDisposable
     public UiSystem Ui { get; }
 
     public ImmediateGui Gui { get; }
+
+    /// <summary>Local house adverts: interstitial screens and banners.</summary>
+    public AdService Ads { get; }
 
     /// <summary>Keyboard, mouse and pad bindings of the on-screen controls.</summary>
     public ControlBindings Bindings { get; }
@@ -176,7 +191,9 @@ public sealed class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Bind();
         Input.BeginFrame();
-        var steps = Clock.BeginFrame(unscaledSeconds, World.TimeScale);
+        Ads.BeginFrame(unscaledSeconds);
+        // An advert screen holds game time without touching the time scale the game set.
+        var steps = Clock.BeginFrame(unscaledSeconds, Ads.HoldsGameTime ? 0f : World.TimeScale);
         SceneManager.BeginFrame();
         Scripts.RunPendingStarts();
 
@@ -301,6 +318,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Logs an exception thrown by a script's method that was called from outside the loop (scripted input, tools).</summary>
     public void ReportScriptException(Component component, string callName, Exception exception) => Scripts.Report(component, callName, exception);
+
+    /// <summary>The last exception a script call threw (its line is in the log); tools read its stack.</summary>
+    public Exception? LastScriptException { get; internal set; }
 
     /// <summary>Commits the store and marks the run for quitting after this frame.</summary>
     public void Quit()

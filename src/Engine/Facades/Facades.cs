@@ -138,12 +138,18 @@ public static class Screen
 /// <summary>Device services beyond the screen.</summary>
 public static class Device
 {
-    public static NetworkReachability Reachability => GameHost.Current.Device.Reachability;
+    public static NetworkReachability Reachability => GameHost.Current.Reachability;
 
     public static bool OpenUrl(string url) => GameHost.Current.Device.OpenUrl(url);
 
     /// <summary>Commits the store and quits after this frame.</summary>
     public static void Quit() => GameHost.Current.Quit();
+}
+
+/// <summary>The host's local advertising.</summary>
+public static class Advertising
+{
+    public static Ads.AdService Service => GameHost.Current.Ads;
 }
 
 /// <summary>Registered assets by folder and name.</summary>

@@ -272,6 +272,7 @@ internal sealed class ScriptScheduler
         {
             ex = inner;
         }
+        _host.LastScriptException = ex;
         var objectName = script.Name;
         var sceneName = script.IsAlive ? script.SceneObject.Scene.Name : "(destroyed)";
         _host.Log.Write(LogType.Exception, $"{ex.GetType().Name}: {ex.Message} (in {script.GetType().Name}.{callName} on object \"{objectName}\" in scene \"{sceneName}\")");

@@ -170,5 +170,6 @@ internal sealed class HuntScene : SceneBuilder
         var canvas = KitScenes.BackToMenuCanvas("HuntCanvas");
         UiKit.Label("lblhint", canvas.Transform, "Esc: options  Q: aim  Space: fire  R: reload  Tab: weapon  F1: keys", new Vector2(1f, 0f), new Vector2(-24, 88), new Vector2(620, 36), UiFontSizes.Small);
         Targets.KillCounter();
+        Targets.OutcomeText();
     }
 }

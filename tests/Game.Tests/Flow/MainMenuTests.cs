@@ -163,7 +163,8 @@ public class MainMenuTests
         game.Click("btnback");
         // The horse shop goes back by a background load, which switches one frame later.
         game.Frames(scene == SceneNames.HorseShop ? 2 : 1);
-        Assert.Equal(SceneNames.MainMenu, game.Host.SceneManager.ActiveName);
+        // The thief menu goes back to the hub it was chosen from.
+        Assert.Equal(scene == SceneNames.scrollmenu ? SceneNames.Level : SceneNames.MainMenu, game.Host.SceneManager.ActiveName);
     }
 
     [Fact]
