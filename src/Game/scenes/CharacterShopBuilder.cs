@@ -51,7 +51,7 @@ internal static class CharacterShopBuilder
         UiKit.Label("lblshop", shop.Transform, "Characters", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(600, 60), UiFontSizes.Large, UiKit.Gold);
         showcase.nameLabel = ShopUi.NamePlate("lblcharacter", shop.Transform, PlayableCharacters.DisplayName(shown));
         script.cointext = ShopUi.CoinBadge(shop.Transform);
-        UiKit.Button("Back", shop.Transform, "Back", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(200, 64), menu, nameof(HomeCanvasScript.Back), color: UiKit.AccentColor);
+        UiKit.Button("Back", shop.Transform, "Back", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(200, 64), menu, nameof(HomeCanvasScript.Back), color: UiKit.AccentColor).IsCancel = true;
 
         UiKit.Button("Previous", shop.Transform, "<", new Vector2(0.5f), new Vector2(-300, 0), new Vector2(84, 96), script, nameof(SelectPlayerScript.Previous));
         UiKit.Button("Next", shop.Transform, ">", new Vector2(0.5f), new Vector2(300, 0), new Vector2(84, 96), script, nameof(SelectPlayerScript.Next));
