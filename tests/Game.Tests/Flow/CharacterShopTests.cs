@@ -305,4 +305,21 @@ public class CharacterShopTests
         Assert.Equal("Nova", showcase.nameLabel.Text);
         Assert.Same(CharacterSkins.Icon(1, 3), showcase.skinButtons[2].Texture);
     }
+    [Fact]
+    public void Escape_says_no_and_Enter_says_yes_to_an_open_question()
+    {
+        var (game, shop) = OpenShop(("Coin", 5000));
+        using var _ = game;
+        var menu = game.Find<HomeCanvasScript>();
+        game.Click("L1");
+        KitUi.KitGui.Press(game, Engine.Input.Key.Escape);
+        Assert.False(shop.Clowarning.ActiveSelf);
+        Assert.Equal(1, game.Host.Progress.GetInt("Buy0"));
+        Assert.True(menu.playerselectcanvas.ActiveSelf);
+
+        game.Click("L1");
+        KitUi.KitGui.Press(game, Engine.Input.Key.Enter);
+        Assert.False(shop.Clowarning.ActiveSelf);
+        Assert.Equal((2, 4500), (game.Host.Progress.GetInt("Buy0"), game.Host.Progress.GetInt("Coin")));
+    }
 }
