@@ -110,6 +110,13 @@ public class CharacterShopTests
         // No purchase is pending, so a confirmation has nothing to confirm.
         shop.YesCh();
         Assert.Equal((0, 499), (game.Host.Progress.GetInt("Buy1"), game.Host.Progress.GetInt("Coin")));
+
+        // Leaving the shop while the notice shows takes the notice along.
+        game.Click("buyBtn");
+        game.Click("Back");
+        game.Frames(120);
+        game.Click("btnplayer");
+        Assert.False(shop.warning.ActiveSelf);
     }
 
     [Theory]
