@@ -88,6 +88,7 @@ public sealed class GameHost : IDisposable
         Ads = new AdService(this);
         Navigation = new NavigationAgents(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
+        PlayerSettings = PlayerSettings.Load(options.ConfigDirectory, Log);
         if (profile is null)
         {
             Log.Write(LogType.Error, $"Profile folder \"{options.ProfileDirectory}\" cannot be used ({profileProblem}); progress will not be saved this session.");
@@ -141,6 +142,9 @@ public sealed class GameHost : IDisposable
 
     public ImmediateGui Gui { get; }
 
+    /// <summary>The player's settings (volumes, look, view, shadows, frame rate, UI scale), from the config folder.</summary>
+    public PlayerSettings PlayerSettings { get; }
+
     /// <summary>Local house adverts: interstitial screens and banners.</summary>
     public AdService Ads { get; }
 
@@ -161,6 +165,14 @@ public sealed class GameHost : IDisposable
 
     /// <summary>What the 3D view shows, refilled from the live draw sources when a renderer collects it.</summary>
     public Rendering.SceneDrawList SceneDraws => _sceneDraws ??= new Rendering.SceneDrawList(this);
+
+    /// <summary>
+    /// The host's pause (the pause box's): while set, frames pass no game time (no physics steps, the clocks
+    /// stand, routines and delayed calls wait), the bound controls let go, the pointer is free and sound pauses.
+    /// Input, the scripts that run while paused, the UI's drawing and the GUI pass go on, so the pause box works.
+    /// It never touches the time scale the scripts read. A scene switch ends it.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>True once the game asked to quit; the store is committed at that point.</summary>
     public bool QuitRequested => Device.QuitRequested;
@@ -191,10 +203,34 @@ public sealed class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Bind();
         Input.BeginFrame();
-        Ads.BeginFrame(unscaledSeconds);
-        // An advert screen holds game time without touching the time scale the game set.
-        var steps = Clock.BeginFrame(unscaledSeconds, Ads.HoldsGameTime ? 0f : World.TimeScale);
+        if (Paused)
+        {
+            var switches = SceneManager.SwitchCount;
+            SceneManager.BeginFrame();
+            if (SceneManager.SwitchCount == switches)
+            {
+                PausedFrame();
+                return;
+            }
+            // The new scene starts unpaused and its first frame runs in full.
+            Paused = false;
+            FinishFrame(BeginGameTime(unscaledSeconds));
+            return;
+        }
+        var steps = BeginGameTime(unscaledSeconds);
         SceneManager.BeginFrame();
+        FinishFrame(steps);
+    }
+
+    /// <summary>The frame's game time; an advert screen holds it without touching the time scale the game set.</summary>
+    private int BeginGameTime(float unscaledSeconds)
+    {
+        Ads.BeginFrame(unscaledSeconds);
+        return Clock.BeginFrame(unscaledSeconds, Ads.HoldsGameTime ? 0f : World.TimeScale);
+    }
+
+    private void FinishFrame(int steps)
+    {
         Scripts.RunPendingStarts();
 
         for (var i = 0; i < steps; i++)
@@ -212,6 +248,7 @@ public sealed class GameHost : IDisposable
         Bindings.Update();
         Ui.ProcessInput();
         Scripts.RunFramePass();
+        Bindings.AfterFramePass();
         Routines.Resume();
         Calls.RunDue();
         if (Animation.HasWork)
@@ -221,6 +258,24 @@ public sealed class GameHost : IDisposable
             Animation.ApplyIk();
         }
         Scripts.RunAfterFramePass();
+        Ui.Layout();
+        Gui.BeginPass();
+        Scripts.RunGuiPass();
+        Bindings.DrawLegend(Gui);
+        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth);
+        Gui.EndPass();
+        Destroyer.ApplyDue();
+        Progress.Commit();
+        Scripts.ExceptionThisFrame = false;
+    }
+
+    /// <summary>A frame while <see cref="Paused"/>: no time passes; see the property.</summary>
+    private void PausedFrame()
+    {
+        Clock.BeginPausedFrame();
+        Scripts.RunPendingStarts();
+        Bindings.UpdatePaused();
+        Scripts.RunPausedFramePass();
         Ui.Layout();
         Gui.BeginPass();
         Scripts.RunGuiPass();

@@ -69,8 +69,15 @@ public sealed class ImmediateGui
     /// <summary>Tints control backgrounds.</summary>
     public Color BackgroundColor { get; set; } = Color.White;
 
-    /// <summary>While false, controls draw but take no input.</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>While false, controls draw but take no input. Always false for a script that does not run while the host is paused, then.</summary>
+    public bool Enabled
+    {
+        get => _enabled && !_ownerPaused;
+        set => _enabled = value;
+    }
+
+    private bool _enabled = true;
+    private bool _ownerPaused;
 
     /// <summary>Transforms what is drawn afterwards, and the pointer for hit-testing by its inverse.</summary>
     public Matrix3x2 Matrix
@@ -272,6 +279,7 @@ public sealed class ImmediateGui
     {
         _owner = owner;
         _ownerIndex = 0;
+        _ownerPaused = _host.Paused && owner is not null && !owner.RunsWhilePaused;
         ResetDrawingState();
     }
 

@@ -483,7 +483,7 @@ public sealed class UiSystem
         for (var i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
-            var scale = canvas.ScaleFor(width, height);
+            var scale = canvas.ScaleFor(width, height) * Host.PlayerSettings.UiScale;
             canvas.ScaleFactor = scale;
             var firstHit = _hitCount;
             Visit(canvas.SceneObject, new LayoutContext(screen, screen, false, new Vector2(scale), null, null), isCanvasRoot: true, recurse: true);
