@@ -24,12 +24,16 @@ public sealed class CommitAllocationTests : IDisposable
             {
                 Frame(store, i, names[i % 2]);
             }
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 3; i < 103; i++)
+            // Work is what the frames left in the store: frames that wrote nothing would allocate nothing too.
+            long landed = 0;
+            Allocations.AssertNone("committed frames of writes", () => landed, () =>
             {
-                Frame(store, i, names[i % 2]);
-            }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (var i = 3; i < 103; i++)
+                {
+                    Frame(store, i, names[i % 2]);
+                    landed += store.GetInt("clip") == i ? 1 : 0;
+                }
+            });
         }
         using var reopened = new ProgressStore(_folder.DatabasePath, _log);
         Assert.Equal(102, reopened.GetInt("clip"));
