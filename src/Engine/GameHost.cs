@@ -265,7 +265,7 @@ public sealed class GameHost : IDisposable
         Gui.BeginPass();
         Scripts.RunGuiPass();
         Bindings.DrawLegend(Gui);
-        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth);
+        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth, Device.ScreenHeight);
         Gui.EndPass();
         Destroyer.ApplyDue();
         Progress.Commit();
@@ -283,7 +283,7 @@ public sealed class GameHost : IDisposable
         Gui.BeginPass();
         Scripts.RunGuiPass();
         Bindings.DrawLegend(Gui);
-        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth);
+        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth, Device.ScreenHeight);
         Gui.EndPass();
         Destroyer.ApplyDue();
         Progress.Commit();
