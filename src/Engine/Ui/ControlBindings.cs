@@ -662,6 +662,14 @@ public sealed class ControlBindings
         MarkChanged();
     }
 
+    public void RemoveLegendEntry(string action)
+    {
+        if (_extraLegend.Remove(action))
+        {
+            MarkChanged();
+        }
+    }
+
     private string BuildLegend()
     {
         _legendLines.Clear();
