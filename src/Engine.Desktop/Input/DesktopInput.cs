@@ -112,9 +112,16 @@ internal sealed class MouseDevice : IInputDevice
     private readonly bool[] _down = new bool[ButtonCount];
     private bool _locked;
 
+    // The click hook goes on at the first poll, once this device's window is open.
+    private bool _tapped;
+
     public void Poll(InputState input)
     {
-        MouseClickTap.TryInstall();
+        if (!_tapped)
+        {
+            _tapped = true;
+            MouseClickTap.Install();
+        }
         var justLocked = false;
         if (input.PointerLocked != _locked)
         {

@@ -27,30 +27,41 @@ internal static unsafe class MouseClickTap
     private static readonly int[] s_releases = new int[Buttons];
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_previous;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_inputClick;
+    private static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>> s_setter;
     private static nint s_window;
-    private static bool s_tried;
+    private static bool s_looked;
 
-    /// <summary>True once the hook is in place on the open window.</summary>
-    public static bool Installed { get; private set; }
+    /// <summary>True while the hook is in place on the open window.</summary>
+    public static bool Installed => s_window != 0 && s_window == (nint)Raylib.GetWindowHandle();
 
-    /// <summary>Puts the hook on the open window, once; later calls do nothing.</summary>
-    public static void TryInstall()
+    /// <summary>
+    /// Puts the hook on the window open now. Each window sets its own callbacks when it opens, so the
+    /// mouse of each window calls this once, after the window is up.
+    /// </summary>
+    public static void Install()
     {
-        if (s_tried)
-        {
-            return;
-        }
-        s_tried = true;
         var window = (nint)Raylib.GetWindowHandle();
-        if (window == 0 || !NativeSymbols.TryFind(["glfwSetMouseButtonCallback", "_glfwInputMouseClick"], out var found))
+        if (window == 0)
         {
             return;
         }
-        var setter = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)found[0];
-        s_inputClick = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)found[1];
+        if (!s_looked)
+        {
+            s_looked = true;
+            if (NativeSymbols.TryFind(["glfwSetMouseButtonCallback", "_glfwInputMouseClick"], out var found))
+            {
+                s_setter = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)found[0];
+                s_inputClick = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)found[1];
+            }
+        }
+        if (s_setter == null)
+        {
+            return;
+        }
+        s_previous = s_setter(window, &OnButton);
         s_window = window;
-        s_previous = setter(window, &OnButton);
-        Installed = true;
+        Array.Clear(s_presses);
+        Array.Clear(s_releases);
     }
 
     /// <summary>How many presses and releases of <paramref name="button"/> arrived since the last call, which starts the count again.</summary>
@@ -68,7 +79,7 @@ internal static unsafe class MouseClickTap
     /// </summary>
     public static bool Deliver(int button, bool down)
     {
-        if (!Installed)
+        if (!Installed || s_inputClick == null)
         {
             return false;
         }
