@@ -135,6 +135,8 @@ public class AdvertisingTests
         var pad = new SceneObject("pad").AddComponent(new ScreenButton());
         pad.Rect.Place(new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 200f));
         var ad = h.Host.Ads.CreateInterstitial("test", owner);
+        var gone = 0;
+        ad.ScreenDestroyed += () => gone++;
         ad.Load();
         h.Host.RunFrames(40, 1f / 60f);
         Assert.True(ad.Show());
@@ -146,6 +148,14 @@ public class AdvertisingTests
         Assert.False(pad.IsPressed);
         h.Host.Input.QueueMouseButton(MouseButton.Left, false);
         h.Host.RunFrames(1, 1f / 60f);
+
+        // Taken away without a close: reported once, and the game is let go.
+        h.Host.Destroy(h.Host.Find(AdScreen.OverlayName));
+        h.Host.RunFrames(2, 1f / 60f);
+        Assert.Equal(1, gone);
+        Assert.False(h.Host.Ads.HoldsGameTime);
+        ad.Dispose();
+        Assert.Equal(1, gone);
     }
 
     [Fact]
