@@ -51,6 +51,9 @@ public sealed class SoundSource : Script
 
     public bool Loop { get; set; }
 
+    /// <summary>Music follows the player's music volume; everything else the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>When <see cref="Velocity"/> is measured: each frame, or each physics step for a source on a moving body.</summary>
     public SoundVelocityUpdate VelocityUpdateMode { get; set; }
 

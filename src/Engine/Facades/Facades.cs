@@ -128,6 +128,12 @@ public static class Screen
 
     public static void SetResolution(int width, int height, bool fullScreen) => GameHost.Current.Device.SetResolution(width, height, fullScreen);
 
+    /// <summary>The player's own window mode choice; kept over any scene's request and remembered.</summary>
+    public static void SetFullScreenByPlayer(bool fullScreen) => GameHost.Current.Device.SetFullScreenByPlayer(fullScreen);
+
+    /// <summary>The player's settings.</summary>
+    public static ParkHeist.Engine.Storage.PlayerSettings Settings => GameHost.Current.PlayerSettings;
+
     public static int SleepTimeout
     {
         get => GameHost.Current.Device.SleepTimeout;
@@ -144,6 +150,13 @@ public static class Device
 
     /// <summary>Commits the store and quits after this frame.</summary>
     public static void Quit() => GameHost.Current.Quit();
+
+    /// <summary>The host's pause (see <see cref="GameHost.Paused"/>); never the time scale.</summary>
+    public static bool Paused
+    {
+        get => GameHost.Current.Paused;
+        set => GameHost.Current.Paused = value;
+    }
 }
 
 /// <summary>The host's local advertising.</summary>
@@ -169,6 +182,13 @@ public static class Inputs
 
     public static bool KeyWentUp(Key key) => GameHost.Current.Input.KeyWentUp(key);
 
+    public static bool PadWentDown(PadButton button) => GameHost.Current.Input.PadWentDown(button);
+
+    /// <summary>Uses up this frame's press of the key, so nothing after the caller answers it too.</summary>
+    public static void ConsumeKeyPress(Key key) => GameHost.Current.Input.ConsumeKeyPress(key);
+
+    public static void ConsumePadPress(PadButton button) => GameHost.Current.Input.ConsumePadPress(button);
+
     public static Vector2 PointerPosition => GameHost.Current.Input.PointerPosition;
 
     public static bool IsMouseDown(MouseButton button) => GameHost.Current.Input.IsMouseDown(button);
@@ -176,6 +196,9 @@ public static class Inputs
     public static bool MouseWentDown(MouseButton button) => GameHost.Current.Input.MouseWentDown(button);
 
     public static bool MouseWentUp(MouseButton button) => GameHost.Current.Input.MouseWentUp(button);
+
+    /// <summary>Mouse wheel movement this frame: positive away from the player.</summary>
+    public static float WheelDelta => GameHost.Current.Input.WheelDelta;
 
     public static IReadOnlyList<TouchPoint> Touches => GameHost.Current.Input.Touches;
 

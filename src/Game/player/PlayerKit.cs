@@ -47,7 +47,7 @@ public static class PlayerKit
         pivot.Transform.LocalPosition = new Vector3(0.6f, 1.6f, 0f);
         var camera = new SceneObject(ObjectNames.MainCamera, pivot.Transform) { Tag = Tags.MainCamera };
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -cameraDistance);
-        camera.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.1f });
+        camera.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.1f, UsesPlayerFieldOfView = true });
         return rig;
     }
 
@@ -122,6 +122,7 @@ public static class PlayerKit
     public static WeaponUi WeaponControls(Transform canvas, Urbo_Controller player)
     {
         var fire = Button(canvas, ObjectNames.btnshoot, "Fire", new Vector2(-250f, -290f), 130f, Key.Space, PadButton.RightTrigger);
+        fire.BoundMouseButtons.Add(MouseButton.Left);
         fire.PressHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.firepressed)));
         fire.ReleaseHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.firereleased)));
         var reload = Button(canvas, ObjectNames.btnreload, "Reload", new Vector2(-395f, -250f), 90f, Key.R, PadButton.West);
@@ -144,6 +145,7 @@ public static class PlayerKit
         var prompt = BulletPurchasePrompt.Build(canvas, player);
         var hud = WeaponHud.Build(canvas, player);
 
+        player.SceneObject.AddComponent(new WeaponShortcuts { owner = player });
         player.btnshoot = fire;
         player.btnreload = reload;
         player.btnweapon = weapon;

@@ -110,6 +110,13 @@ public class CharacterShopTests
         // No purchase is pending, so a confirmation has nothing to confirm.
         shop.YesCh();
         Assert.Equal((0, 499), (game.Host.Progress.GetInt("Buy1"), game.Host.Progress.GetInt("Coin")));
+
+        // Leaving the shop while the notice shows takes the notice along.
+        game.Click("buyBtn");
+        game.Click("Back");
+        game.Frames(120);
+        game.Click("btnplayer");
+        Assert.False(shop.warning.ActiveSelf);
     }
 
     [Theory]
@@ -288,5 +295,38 @@ public class CharacterShopTests
         game.Frames(1);
         Assert.True(game.Object("MenuCharacter").ActiveSelf);
         Assert.Contains(Enumerable.Range(mark, game.Host.Log.Count - mark).Select(i => game.Host.Log[i]), l => l.Contains("saved character 9", StringComparison.Ordinal));
+    }
+    [Fact]
+    public void The_showcase_names_the_character_and_shows_its_icons_with_a_ring_round_the_skin_in_use()
+    {
+        var (game, shop) = OpenShop(("Buy0", 3), ("Texture", 2));
+        using var _ = game;
+        var showcase = game.Find<ShopShowcase>();
+        Assert.True(showcase.selectedBadge.ActiveSelf);
+        Assert.Equal("Rio", showcase.nameLabel.Text);
+        Assert.Equal([CharacterSkins.Icon(0, 1), CharacterSkins.Icon(0, 2), CharacterSkins.Icon(0, 3)], showcase.skinButtons.Select(b => b.Texture));
+        Assert.Equal(game.Get<Engine.Ui.UiButton>("Texture2Btn").ScreenRect.Center.Y, showcase.skinRing!.ScreenRect.Center.Y, 1f);
+
+        game.Click("Next");
+        Assert.False(showcase.selectedBadge.ActiveSelf);
+        Assert.Equal("Nova", showcase.nameLabel.Text);
+        Assert.Same(CharacterSkins.Icon(1, 3), showcase.skinButtons[2].Texture);
+    }
+    [Fact]
+    public void Escape_says_no_and_Enter_says_yes_to_an_open_question()
+    {
+        var (game, shop) = OpenShop(("Coin", 5000));
+        using var _ = game;
+        var menu = game.Find<HomeCanvasScript>();
+        game.Click("L1");
+        KitUi.KitGui.Press(game, Engine.Input.Key.Escape);
+        Assert.False(shop.Clowarning.ActiveSelf);
+        Assert.Equal(1, game.Host.Progress.GetInt("Buy0"));
+        Assert.True(menu.playerselectcanvas.ActiveSelf);
+
+        game.Click("L1");
+        KitUi.KitGui.Press(game, Engine.Input.Key.Enter);
+        Assert.False(shop.Clowarning.ActiveSelf);
+        Assert.Equal((2, 4500), (game.Host.Progress.GetInt("Buy0"), game.Host.Progress.GetInt("Coin")));
     }
 }
