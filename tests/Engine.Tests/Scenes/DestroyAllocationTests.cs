@@ -42,9 +42,7 @@ public sealed class DestroyAllocationTests
         {
             t.Host.Destroy(trees[i]);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(1);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone("a frame applying 40 tree destroys", () => trees.Count(tree => !tree.IsAlive), () => t.Frames(1));
         Assert.All(trees, tree => Assert.False(tree.IsAlive));
         Assert.Null(t.Host.Find("child0"));
     }

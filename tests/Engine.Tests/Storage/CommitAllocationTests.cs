@@ -24,12 +24,15 @@ public sealed class CommitAllocationTests : IDisposable
             {
                 Frame(store, i, names[i % 2]);
             }
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 3; i < 103; i++)
+            long commits = 0;
+            Allocations.AssertNone("frames of store writes and commits", () => commits, () =>
             {
-                Frame(store, i, names[i % 2]);
-            }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (var i = 3; i < 103; i++)
+                {
+                    Frame(store, i, names[i % 2]);
+                    commits++;
+                }
+            });
         }
         using var reopened = new ProgressStore(_folder.DatabasePath, _log);
         Assert.Equal(102, reopened.GetInt("clip"));
