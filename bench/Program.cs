@@ -9,12 +9,27 @@ if (args.Contains("shops"))
     ShopBenchmarks.Run();
     return;
 }
+// "thief" runs only the thief level's figures.
+if (args.Contains("thief"))
+{
+    ThiefBenchmarks.Headless();
+    ThiefBenchmarks.Window();
+    return;
+}
+// "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
+if (args.Contains("memory"))
+{
+    MemoryBenchmarks.Run();
+    return;
+}
 EngineBenchmarks.FrameLoop();
 EngineBenchmarks.StoreWrites();
 GameBenchmarks.WeaponCatalogue();
 KitBenchmarks.ConsoleOverLongLog();
 SceneBenchmarks.HeadlessScenes();
 HuntBenchmarks.PlayerAndTargets();
+ThiefBenchmarks.Headless();
 FiringBenchmarks.SubmachinegunHeld();
 PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
+ThiefBenchmarks.Window();

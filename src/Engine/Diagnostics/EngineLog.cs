@@ -56,8 +56,20 @@ public sealed class EngineLog : IDisposable
     private long _fileBytes;
     private int _firstKept;
 
-    /// <summary>Copy every line to standard output.</summary>
+    /// <summary>
+    /// Copy lines to standard output: warnings, errors, exceptions and notices (<see cref="Notice"/>), and with
+    /// <see cref="EchoEveryLine"/> every line. The file and the listeners get every line either way.
+    /// </summary>
     public bool EchoToStandardOutput { get; set; }
+
+    /// <summary>Where the echo goes: standard output unless set (tests catch it here).</summary>
+    public TextWriter? EchoWriter { get; set; }
+
+    /// <summary>With <see cref="EchoToStandardOutput"/>: every line, not only the ones a player should see.</summary>
+    public bool EchoEveryLine { get; set; }
+
+    /// <summary>A plain line that standard output carries even when not every line is echoed: a start-up fact or a result the player asked for.</summary>
+    public void Notice(string line) => Write(LogType.Log, line, notice: true);
 
     /// <summary>Path of the log file, or null while none is open.</summary>
     public string? FilePath { get; private set; }
@@ -117,7 +129,9 @@ public sealed class EngineLog : IDisposable
     }
 
     /// <summary>Writes one line. Listeners added or removed by a listener take effect from the next line.</summary>
-    public void Write(LogType type, string line)
+    public void Write(LogType type, string line) => Write(type, line, notice: false);
+
+    private void Write(LogType type, string line, bool notice)
     {
         line ??= string.Empty;
         if (Count >= MaxKeptLines)
@@ -133,9 +147,9 @@ public sealed class EngineLog : IDisposable
         _lines.Add(line);
         _types.Add(type);
 
-        if (EchoToStandardOutput)
+        if (EchoToStandardOutput && (EchoEveryLine || notice || type != LogType.Log))
         {
-            Console.Out.WriteLine(line);
+            (EchoWriter ?? Console.Out).WriteLine(line);
         }
         if (_file is not null)
         {

@@ -182,7 +182,9 @@ public static class PlayableCharacters
         m.Solid("Head", Props.Sphere, hair, new Vector3(0, 0.3f, -0.08f), new Vector3(0.14f, 0.13f, 0.14f));
         m.Torso(0);
         m.Sleeves(0, full: false, skin);
-        m.Outfit("Hips", 0, Props.Cone, new Vector3(0, -0.14f, 0), new Vector3(0.56f, 0.42f, 0.44f), new Vector3(180f, 0, 0));
+        // The dress covers the hips; a cone whose tip hides inside them flares out below as the skirt.
+        m.Outfit("Hips", 0, Props.Cube, new Vector3(0, 0.01f, 0), new Vector3(0.38f, 0.2f, 0.24f));
+        m.Outfit("Hips", 0, Props.Cone, new Vector3(0, -0.08f, 0), new Vector3(0.64f, 0.6f, 0.5f));
         m.Hands(skin);
         m.Legs(new Color(0.16f, 0.14f, 0.2f));
         m.Feet(new Color(0.9f, 0.75f, 0.2f));

@@ -95,15 +95,19 @@ public class Console : Script, ILogListener
         {
             case "help":
                 Scenes.Broadcast(Messages.C_Help);
+                Answer(ConsoleAnswers.Help());
                 break;
             case "sysinfo":
                 Scenes.Broadcast(Messages.C_SysInfo);
+                Answer(ConsoleAnswers.SystemInfo());
                 break;
             case "cinput":
                 Scenes.Broadcast(Messages.C_ShowInput);
+                Answer(ConsoleAnswers.InputDevices());
                 break;
             case "cdisplayres":
                 Scenes.Broadcast(Messages.C_ShowDisplayRes);
+                Answer(ConsoleAnswers.CurrentResolution());
                 break;
             case "setdisplayres":
                 if (int.TryParse(parameter, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
@@ -118,6 +122,7 @@ public class Console : Script, ILogListener
                 break;
             case "alldisplayres":
                 Scenes.Broadcast(Messages.C_AllDisplayRes);
+                Answer(ConsoleAnswers.AllResolutions());
                 break;
             default:
                 Utils.CLog("[ERROR]", "Unknown command: " + command, "red");
@@ -125,14 +130,31 @@ public class Console : Script, ILogListener
         }
     }
 
+    /// <summary>The console's own answer to a command, after the command's line and broadcast.</summary>
+    private static void Answer(IEnumerable<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            Utils.CLog(string.Empty, line, "white");
+        }
+    }
+
     protected override void OnCreate() => backGroundTexture = Utils.CreateTexture1x1(backGroundColor);
 
     protected override void OnEnabled() => SceneObject.Host.Log.AddListener(this);
 
-    protected override void OnDisabled() => SceneObject.Host.Log.RemoveListener(this);
+    protected override void OnDisabled()
+    {
+        SceneObject.Host.Log.RemoveListener(this);
+        SceneObject.Host.Bindings.RemoveLegendEntry(LegendAction);
+    }
+
+    /// <summary>The legend's line for the toggle key.</summary>
+    public const string LegendAction = "Console";
 
     protected override void OnStart()
     {
+        SceneObject.Host.Bindings.SetLegendEntry(LegendAction, InputNames.Of(toggleKey));
         Utils.CLog(string.Empty, "Debug console:", "green");
         Scenes.Broadcast(Messages.OnConsoleStart);
         fpsCalculator.FPS_Start();

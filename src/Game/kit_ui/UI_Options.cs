@@ -1,3 +1,4 @@
+using ParkHeist.Engine;
 using ParkHeist.Engine.Facades;
 using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Scenes;
@@ -48,7 +49,16 @@ public class UI_Options : Script
         FollowBox();
     }
 
-    protected override void OnDisabled() => EndPause();
+    /// <summary>The legend's line for the key that opens the box.</summary>
+    public const string LegendAction = "Menu and pause";
+
+    protected override void OnStart() => GameHost.Current.Bindings.SetLegendEntry(LegendAction, InputNames.Of(Key.Escape) + ", " + InputNames.Of(PadButton.Start));
+
+    protected override void OnDisabled()
+    {
+        GameHost.Current.Bindings.RemoveLegendEntry(LegendAction);
+        EndPause();
+    }
 
     protected override void OnDestroyed() => EndPause();
 

@@ -149,13 +149,13 @@ public sealed class SceneDrawListTests
         });
         var list = t.Host.SceneDraws;
         list.Collect();
-        long items = 0;
-        Allocations.AssertNone("collecting the scene's draws", () => items, () =>
+        long collected = 0;
+        Allocations.AssertNone("collecting the draw list", () => collected, () =>
         {
             for (var i = 0; i < 10; i++)
             {
                 list.Collect();
-                items += list.Meshes.Length + list.Strips.Length + list.Sprites.Length + list.Texts.Length;
+                collected += list.Meshes.Length;
             }
         });
         Assert.Equal(300, list.Meshes.Length);

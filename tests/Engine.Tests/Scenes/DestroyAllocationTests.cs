@@ -42,7 +42,7 @@ public sealed class DestroyAllocationTests
         {
             t.Host.Destroy(trees[i]);
         }
-        Allocations.AssertNone("a frame applying 40 tree destroys", () => trees.Count(tree => !tree.IsAlive), () => t.Frames(1));
+        Allocations.AssertNone("a frame of destroys", () => trees.Count(tree => !tree.IsAlive), () => t.Frames(1));
         Assert.All(trees, tree => Assert.False(tree.IsAlive));
         Assert.Null(t.Host.Find("child0"));
     }

@@ -24,13 +24,14 @@ public sealed class CommitAllocationTests : IDisposable
             {
                 Frame(store, i, names[i % 2]);
             }
-            long commits = 0;
-            Allocations.AssertNone("frames of store writes and commits", () => commits, () =>
+            // Work is what the frames left in the store: frames that wrote nothing would allocate nothing too.
+            long landed = 0;
+            Allocations.AssertNone("committed frames of writes", () => landed, () =>
             {
                 for (var i = 3; i < 103; i++)
                 {
                     Frame(store, i, names[i % 2]);
-                    commits++;
+                    landed += store.GetInt("clip") == i ? 1 : 0;
                 }
             });
         }
