@@ -77,7 +77,7 @@ public sealed class SoakTests : IDisposable
         {
             Assert.Contains($"ok   {scene} seed 1: 30 frames", text, StringComparison.Ordinal);
         }
-        Assert.Matches(@"soak total: \d+ runs, \d+ frames, \d+ actions \(click \d+, press \d+, release \d+, stick \d+, key \d+, call \d+, scene \d+; \d+ refused\), exceptions 0, non-finite 0, stuck scenes 0", text);
+        Assert.Matches(@"soak total: \d+ runs, \d+ frames, \d+ actions \(click \d+, press \d+, release \d+, stick \d+, key \d+, call \d+, scene \d+; \d+ refused\), quits asked \d+, exceptions 0, non-finite 0, stuck scenes 0", text);
 
         var error = new StringWriter();
         Assert.Equal(2, Entry.Run(["soak", "--scenes", "Nowhere"], new StringWriter(), error));
