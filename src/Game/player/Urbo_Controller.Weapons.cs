@@ -80,7 +80,7 @@ public partial class Urbo_Controller
     /// <summary>Buy button press: asks for a paid reload while held; the prompt opens in a frame with the clip empty.</summary>
     public void buypressed() => isreload = 1;
 
-    // Steps 3 and 4 of the free reload, shared with the purchase.
+    // The start of every reload, free or bought: the reload event and pose, and the finish after the weapon's reload time.
     private void BeginReload()
     {
         NetworkEvent_ReloadStart(Messages.OnReloadStart);
