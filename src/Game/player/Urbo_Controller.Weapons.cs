@@ -308,7 +308,9 @@ public partial class Urbo_Controller
     }
 
     /// <summary>Shows the model of a slot's weapon by its name and binds it; unknown names get the sword.</summary>
+#pragma warning disable IDE0060 // the call keeps its given signature; the models to hide follow from the new weapon alone
     public void CreateWeaponObject(int slot_current, int slot_last)
+#pragma warning restore IDE0060
     {
         var entry = weapons.slots[slot_current];
         var name = entry.WEAPON_INFO.NAME;
