@@ -9,6 +9,13 @@ if (args.Contains("shops"))
     ShopBenchmarks.Run();
     return;
 }
+// "thief" runs only the thief level's figures.
+if (args.Contains("thief"))
+{
+    ThiefBenchmarks.Headless();
+    ThiefBenchmarks.Window();
+    return;
+}
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
 if (args.Contains("memory"))
 {
@@ -21,6 +28,8 @@ GameBenchmarks.WeaponCatalogue();
 KitBenchmarks.ConsoleOverLongLog();
 SceneBenchmarks.HeadlessScenes();
 HuntBenchmarks.PlayerAndTargets();
+ThiefBenchmarks.Headless();
 FiringBenchmarks.SubmachinegunHeld();
 PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
+ThiefBenchmarks.Window();

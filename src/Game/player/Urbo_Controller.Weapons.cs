@@ -257,14 +257,15 @@ public partial class Urbo_Controller
             slot.AMMO_IN_CLIP--;
         }
         slot.NEXT_ATTACK_EVENT = Clock.PhysicsTime + info.ATTACK_RATE;
+        StopRoutine(nameof(Delayed_AttackFinish));
         StartRoutine(Delayed_AttackFinish(info.ATTACK_RATE - 0.05f), nameof(Delayed_AttackFinish));
     }
 
-    public IEnumerator<Wait> Delayed_AttackFinish(float t)
-    {
-        yield return Wait.Seconds(t);
-        NetworkSetAnimatorBool("attack", false);
-    }
+    // After t seconds, the attack pose ends. One kept body, as held fire starts this many times a second.
+    public IEnumerator<Wait> Delayed_AttackFinish(float t) =>
+        (attackFinish ??= new SteppedRoutine(_ => NetworkSetAnimatorBool("attack", false))).Arm(1, t);
+
+    private SteppedRoutine? attackFinish;
 
     public IEnumerator<Wait> Delayed_ReloadFinish(float t)
     {
