@@ -120,9 +120,10 @@ public static class ThiefBuilding
         world.AmbientColor = new Color(0.36f, 0.33f, 0.4f);
         world.SkyTopColor = new Color(0.02f, 0.03f, 0.1f);
         world.SkyHorizonColor = new Color(0.1f, 0.13f, 0.28f);
+        // Under the roof a moon shadow would darken every room alike; without one the moon shades shapes and costs no shadow pass.
         var moon = new SceneObject("Moon");
         moon.Transform.Rotation = GameMath.Euler(new Vector3(55f, -40f, 0f));
-        moon.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(0.55f, 0.62f, 0.9f), Intensity = 0.55f, CastsShadows = true });
+        moon.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(0.55f, 0.62f, 0.9f), Intensity = 0.55f, CastsShadows = false });
     }
 
     /// <summary>The building seen from across the street, for the thief menu.</summary>
