@@ -88,7 +88,7 @@ public static class ThiefBuilding
     private static readonly Material LampGlass = new("lamp glass", MaterialKind.Unlit) { Color = LampWarm };
     private static readonly Material LampPool = new("lamp pool", MaterialKind.Transparent) { Color = new Color(1f, 0.72f, 0.36f, 0.16f) };
     private static readonly Material Glass = new("window glass", MaterialKind.Transparent) { Color = new Color(0.45f, 0.62f, 0.9f, 0.28f) };
-    private static readonly Material CameraBeam = new("camera volume", MaterialKind.Transparent) { Color = new Color(1f, 0.28f, 0.18f, 0.2f) };
+    private static readonly Material CameraBeam = new("camera volume", MaterialKind.Transparent) { Color = new Color(1f, 0.22f, 0.14f, 0.3f) };
     private static readonly Material CameraLed = new("camera led", MaterialKind.Unlit) { Color = new Color(1f, 0.15f, 0.1f) };
 
     /// <summary>The item meshes by price: a vase, a statuette, a gem.</summary>
