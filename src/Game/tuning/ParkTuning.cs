@@ -57,7 +57,7 @@ public static class ParkTuning
 
     public const string InWaterParameter = "InWater";
     public const string GateClip = "OpenMainGate";
-    public const string HorseIdleClip = "Idle";
+    public const string HorseIdleClip = Horses.IdleClip;
 
     /// <summary>How a park level begins.</summary>
     public enum Start
