@@ -15,9 +15,6 @@ public class CanvasManager : Script
     public SceneObject? pausebtn;
     public SceneObject? pausemenu;
     public SceneObject? gameovermenu, gamecompletemenu, moveJS;
-#pragma warning disable CS0169, IDE0044, IDE0051 // kept as the HUD declares them; no live operation uses them
-    private int i, j, k;
-#pragma warning restore CS0169, IDE0044, IDE0051
 
     /// <summary>The live HUD; a scene without one gets an empty one named "CanvasManager".</summary>
     public static CanvasManager Instance
