@@ -42,12 +42,15 @@ public static class ObjectNames
     public const string ropegenf = "ropegenf";
     public const string arrow1 = "arrow1";
     public const string testhitpoint = "testhitpoint";
+    public const string CaughtScreen = "CaughtScreen";
+    public const string btncaughtmenu = "btncaughtmenu";
 
     // Advertising: the interstitial presenter, the spawner, the presenter's optional status line, the thief menu's slider.
     public const string fbad = "fbad";
     public const string advmanager = "advmanager";
     public const string StatusText = "Status text";
     public const string Vessix_AddedScripts = "Vessix_AddedScripts";
+    public const string btnclosead = "btnclosead";
 
     // Weapons: the launcher's loaded rocket and muzzle, the sword's blade.
     public const string RocketRender = "Rrojectile_Render";
@@ -56,6 +59,13 @@ public static class ObjectNames
 
     // The shops and the park dress a character through this child of its model.
     public const string Body = "Body";
+
+    // The shops' buy button and the price text inside it.
+    public const string buyBtn = "buyBtn";
+    public const string buyText = "buyText";
+
+    /// <summary>The label inside a kit button, which shop buttons find to restyle.</summary>
+    public const string ButtonText = "Text";
 
     // Flow and the kit.
     public const string SoundManager = "SoundManager";
