@@ -70,4 +70,32 @@ public static class ObjectNames
     // Flow and the kit.
     public const string SoundManager = "SoundManager";
     public const string GameManager = "_GameManager";
+
+    // The park: managers, characters, cameras, HUD texts and the parking sensors.
+    public const string GameManagerPark = "GameManager";
+    public const string CanvasManager = "CanvasManager";
+    public const string ParkPlayer = "Player";
+    public const string CamFollow = "CamFollow";
+    public const string RidePlayer = "RidePlayer";
+    public const string ParkCamera = "ParkCamera";
+    public const string RideCamera = "RideCamera";
+    public const string TruckCamera = "TruckCamera";
+    public const string RopeCamera = "RopeCamera";
+    public const string lblinstruction = "lblinstruction";
+    public const string txtinfo = "txtinfo";
+    public const string TicketBtn = "TicketBtn";
+    public const string ParkingSensor1 = "1";
+    public const string ParkingSensor2 = "2";
+    public const string Horse = "Horse";
+    public const string ropegenwall = "ropegenwall";
+    public const string btnback = "btnback";
+
+    /// <summary>The park's level buttons, "btnlevel1" to "btnlevel15" (index 0 = level 1).</summary>
+    public static readonly string[] btnlevel = [.. Enumerable.Range(1, 15).Select(n => "btnlevel" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    /// <summary>The ride action buttons, "ActBtn0" to "ActBtn13".</summary>
+    public static readonly string[] ActBtn = [.. Enumerable.Range(0, 14).Select(n => "ActBtn" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    /// <summary>The rides, "Ride0" to "Ride13".</summary>
+    public static readonly string[] Ride = [.. Enumerable.Range(0, 14).Select(n => "Ride" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 }
