@@ -16,6 +16,13 @@ if (args.Contains("thief"))
     ThiefBenchmarks.Window();
     return;
 }
+// "hunt" runs only the headless "Hunt" figures: the player with the targets, and held submachine gun fire.
+if (args.Contains("hunt"))
+{
+    HuntBenchmarks.PlayerAndTargets();
+    FiringBenchmarks.SubmachinegunHeld();
+    return;
+}
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
 if (args.Contains("memory"))
 {

@@ -10,7 +10,8 @@ internal sealed class CommandLine
 {
     public const string Usage =
         "usage: parkheist [--scene NAME] [--windowed | --fullscreen] [--size WxH] [--profile DIR] [--headless] " +
-        "[--frames N] [--fixed-dt S] [--input FILE] [--dump FILE] [--screenshot FILE] [--record FILE | --replay FILE] [--network on|off] [--verbose]";
+        "[--frames N] [--fixed-dt S] [--input FILE] [--dump FILE] [--screenshot FILE] [--record FILE | --replay FILE] [--network on|off] [--verbose]\n" +
+        "       parkheist soak [--scenes NAME,NAME | all] [--seeds N] [--first-seed S] [--frames N] [--keep DIR]";
 
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }

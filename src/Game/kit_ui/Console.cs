@@ -130,6 +130,23 @@ public class Console : Script, ILogListener
         }
     }
 
+    // The log's rows are 12 pixels apart; its lines take the console's style at a size that fits them.
+    private GuiStyle LineStyle
+    {
+        get
+        {
+            if (_lineStyle is null || _lineStyleOf != textStyle)
+            {
+                _lineStyleOf = textStyle;
+                _lineStyle = new GuiStyle(textStyle) { FontSize = MathF.Min(textStyle.FontSize, LineHeight), Background = Color.Clear, Padding = new Padding(4f, 4f, 0f, 0f) };
+            }
+            return _lineStyle;
+        }
+    }
+
+    private GuiStyle? _lineStyle;
+    private GuiStyle? _lineStyleOf;
+
     /// <summary>The console's own answer to a command, after the command's line and broadcast.</summary>
     private static void Answer(IEnumerable<string> lines)
     {
@@ -176,8 +193,9 @@ public class Console : Script, ILogListener
 
     protected override void OnGuiPass()
     {
-        var width = Screen.Width;
-        var height = Screen.Height;
+        KitLook.Apply();
+        var width = KitLook.Width;
+        var height = KitLook.Height;
         if (showUI_Console)
         {
             DrawLogView(width, height);
@@ -198,7 +216,7 @@ public class Console : Script, ILogListener
         var end = Math.Clamp((int)MathF.Ceiling((scrollPosition.Y + view.Height) / LineHeight), first, count);
         for (var i = first; i < end; i++)
         {
-            Gui.Label(new ScreenRect(10f, 10f + (LineHeight * i), width - 10f, LineHeight), messages[i].message, textStyle);
+            Gui.Label(new ScreenRect(10f, 10f + (LineHeight * i), width - 10f, LineHeight), messages[i].message, LineStyle);
         }
         Gui.EndScrollView();
         Gui.Label(new ScreenRect(10f, viewHeight + 4f, width - 20f, 20f), _shownCommandLine, textStyle);

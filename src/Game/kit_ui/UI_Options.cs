@@ -73,6 +73,7 @@ public class UI_Options : Script
         Gui.Depth = 2;
         Gui.Box(new ScreenRect(0f, 0f, Screen.Width, Screen.Height), null, PausedShade);
         Gui.Depth = 1;
+        KitLook.Apply();
         Gui.BeginGroup(new ScreenRect(30f, 50f, 300f, 200f));
         Gui.Box(new ScreenRect(0f, 0f, 300f, 200f), "Menu");
         if (Gui.Button(ResumeRect, "Resume"))
