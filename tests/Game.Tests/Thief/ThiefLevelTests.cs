@@ -33,6 +33,13 @@ public class ThiefLevelTests
         Assert.Equal("", t.Host.Progress.GetString(StoreKeys.stritem));
         Assert.Equal(1, t.Int(StoreKeys.isback));
         Assert.Contains("arrlength is0", t.Host.Log.Lines());
+        Assert.False(t.Game.Get<ScreenButton>("btnwallet").Enabled); // nothing banked towards the target yet
+
+        // The instructions show for 3.5 s.
+        t.Tap(Engine.Input.Key.I);
+        Assert.True(t.Game.Object("instcont").ActiveSelf);
+        t.Seconds(3.6f);
+        Assert.Null(t.Host.Find("instcont"));
     }
 
     [Theory]
@@ -340,6 +347,7 @@ public class ThiefLevelTests
         t.Frames(2);
         Assert.Equal("level complete", t.Label(ObjectNames.lblwarning));
         Assert.Null(t.Host.Find("popupcont"));
+        Assert.True(t.Game.Get<ScreenButton>("btnwallet").Enabled);
         t.Host.Progress.SetInt(StoreKeys.walletcoin, 40);
         t.Game.Find<timermanagecs>().addcointowallet();
         Assert.Equal("40", t.Label(ObjectNames.txtwalletcoin));
