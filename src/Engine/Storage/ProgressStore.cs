@@ -35,6 +35,7 @@ public sealed class ProgressStore : IDisposable
     private sqlite3_stmt? _upsert;
     private sqlite3_stmt? _deleteAll;
     private bool _commitFailing;
+    private DateTime _retryAt;
     private bool _disposed;
 
     /// <summary>
@@ -177,12 +178,22 @@ public sealed class ProgressStore : IDisposable
     /// <summary>
     /// Writes the queued operations, in order, in one transaction. Called by the engine at the end of
     /// each frame, on scene switch and on quit. Does nothing when nothing is queued. When the write
-    /// fails the queue is kept for the next call and an error is logged (once until a write works again).
+    /// fails the queue is kept and an error is logged (once until a write works again); while it keeps
+    /// failing it is tried again only every <see cref="RetrySeconds"/>, as each try may wait a second for a lock.
     /// </summary>
-    public void Commit()
+    public void Commit() => CommitQueued(force: false);
+
+    /// <summary>Seconds between tries while commits fail (closing the store always tries).</summary>
+    public const double RetrySeconds = 5;
+
+    private void CommitQueued(bool force)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_pending.Count == 0)
+        {
+            return;
+        }
+        if (_commitFailing && !force && _clock() < _retryAt)
         {
             return;
         }
@@ -223,6 +234,7 @@ public sealed class ProgressStore : IDisposable
         }
         catch (SqliteException ex)
         {
+            _retryAt = _clock().AddSeconds(RetrySeconds);
             if (!_commitFailing)
             {
                 _commitFailing = true;
@@ -240,7 +252,7 @@ public sealed class ProgressStore : IDisposable
         {
             return;
         }
-        Commit();
+        CommitQueued(force: true);
         if (_pending.Count > 0)
         {
             _log.Write(LogType.Error, $"Saved progress at {DatabasePath}: {_pending.Count} queued writes were lost on close.");
