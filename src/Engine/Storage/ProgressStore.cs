@@ -48,12 +48,12 @@ public sealed class ProgressStore : IDisposable
     {
     }
 
-    private ProgressStore(EngineLog log)
+    private ProgressStore(EngineLog log, string why)
     {
         DatabasePath = string.Empty;
         _log = log;
         _clock = static () => DateTime.Now;
-        SavingProblem = "there is no profile folder";
+        SavingProblem = why;
     }
 
     internal ProgressStore(string databasePath, EngineLog log, Func<DateTime> clock)
@@ -66,11 +66,11 @@ public sealed class ProgressStore : IDisposable
         Open();
     }
 
-    /// <summary>A store that keeps values for this session only (there is no folder to save them in).</summary>
-    public static ProgressStore NotSaved(EngineLog log)
+    /// <summary>A store that keeps values for this session only; <paramref name="why"/> says why there is nowhere to save them.</summary>
+    public static ProgressStore NotSaved(EngineLog log, string why)
     {
         ArgumentNullException.ThrowIfNull(log);
-        return new ProgressStore(log);
+        return new ProgressStore(log, why);
     }
 
     /// <summary>

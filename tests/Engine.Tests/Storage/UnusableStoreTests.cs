@@ -185,6 +185,6 @@ public sealed class UnusableStoreTests : IDisposable
         var line = Assert.Single(host.Log.Snapshot());
         Assert.StartsWith($"Profile folder \"{profile}\" cannot be used (", line, StringComparison.Ordinal);
         Assert.EndsWith("); progress will not be saved this session.", line, StringComparison.Ordinal);
-        Assert.StartsWith(SavingNotice.Title, host.SavingNotice.ShownText, StringComparison.Ordinal);
+        Assert.StartsWith(SavingNotice.Title + "\nThe profile folder cannot be used: ", host.SavingNotice.ShownText, StringComparison.Ordinal);
     }
 }
