@@ -60,4 +60,9 @@ public static class ObjectNames
     // Flow and the kit.
     public const string SoundManager = "SoundManager";
     public const string GameManager = "_GameManager";
+
+    // The park's rope stage and truck: the climber's flight view, the flight's rope carrier, the driving view.
+    public const string RopeCamera = "RopeCamera";
+    public const string ropegenwall = "ropegenwall";
+    public const string TruckCamera = "TruckCamera";
 }
