@@ -24,8 +24,9 @@ public static partial class ParkRopeStage
     private static readonly Material BoardLook = new("ropeboard", MaterialKind.Lit) { Color = new Color(0.2f, 0.55f, 0.95f) };
     private static readonly Material AnchorLook = new("ropeanchor", MaterialKind.Unlit) { Color = new Color(0.35f, 0.95f, 1f) };
     private static readonly Material RopeLook = new("wallrope", MaterialKind.Unlit) { Color = new Color(1f, 0.86f, 0.45f) };
-    private static readonly Material DeckLook = new("ropedeck", MaterialKind.Lit) { Color = new Color(0.93f, 0.93f, 0.9f) };
-    private static readonly Material FrameLook = new("ropeframe", MaterialKind.Lit) { Color = new Color(0.5f, 0.53f, 0.58f) };
+    private static readonly Material DeckLook = ParkArt.Wood;
+    private static readonly Material FrameLook = ParkArt.Steel;
+    private static readonly Material TowerLook = ParkArt.Fence;
 
     /// <summary>What the climber is made of, for the stage and for tests.</summary>
     public sealed record Climber(Urbo_Controller Controller, SceneObject Rig, testropesc Launcher, testsc Flight, WallRopeLink Link, testropesc2 Carrier, ScreenButton RopeButton, VirtualJoystick Look, SceneObject RopeCamera);
@@ -121,10 +122,10 @@ public static partial class ParkRopeStage
     private static void SteppingDeck(Transform parent, string name, Vector3 top)
     {
         Props.Solid(name, parent, Props.Cube, DeckLook, top - new Vector3(0f, 0.2f, 0f), new Vector3(6f, 0.4f, 6f), isStatic: true).AddComponent(new BoxCollider { Size = Vector3.One });
-        var height = top.Y - StageTuning.Ground - 0.4f;
+        var height = top.Y - ParkTuning.WalkLevel - 0.4f;
         for (var c = 0; c < 4; c++)
         {
-            var at = new Vector3(top.X + (c % 2 == 0 ? -2.6f : 2.6f), StageTuning.Ground + (height * 0.5f), top.Z + (c < 2 ? -2.6f : 2.6f));
+            var at = new Vector3(top.X + (c % 2 == 0 ? -2.6f : 2.6f), ParkTuning.WalkLevel + (height * 0.5f), top.Z + (c < 2 ? -2.6f : 2.6f));
             Props.Solid("Leg", parent, Props.Cylinder, FrameLook, at, new Vector3(0.3f, height, 0.3f), isStatic: true);
         }
     }
@@ -132,15 +133,18 @@ public static partial class ParkRopeStage
     private static void LaunchPlatform(Transform parent)
     {
         var top = StageTuning.LaunchTop;
-        var height = top.Y - StageTuning.Ground;
-        var block = Props.Solid("LaunchPlatform", parent, Props.Cube, FrameLook, new Vector3(top.X, StageTuning.Ground + (height * 0.5f), top.Z), new Vector3(7f, height, 7f), isStatic: true);
+        var height = top.Y - ParkTuning.WalkLevel;
+        var block = Props.Solid("LaunchPlatform", parent, Props.Cube, TowerLook, new Vector3(top.X, ParkTuning.WalkLevel + (height * 0.5f), top.Z), new Vector3(7f, height, 7f), isStatic: true);
         block.AddComponent(new BoxCollider { Size = Vector3.One });
-        Props.Solid("LaunchDeck", parent, Props.Cube, PadLook, top + new Vector3(0f, 0.05f, 0f), new Vector3(7.4f, 0.1f, 7.4f), isStatic: true);
+        Props.Solid("LaunchDeck", parent, Props.Cube, DeckLook, top + new Vector3(0f, 0.05f, 0f), new Vector3(7.4f, 0.1f, 7.4f), isStatic: true);
+        // A hand rail round the deck: a thin bar on posts, low enough to see the park over.
         for (var c = 0; c < 4; c++)
         {
-            Props.Solid("Rail", parent, Props.Cube, FrameLook, top + new Vector3(c % 2 == 0 ? -3.6f : 3.6f, 0.55f, 0f) + (c >= 2 ? new Vector3(0f, 0f, 0f) : Vector3.Zero), c < 2 ? new Vector3(0.12f, 1f, 7.2f) : new Vector3(7.2f, 1f, 0.12f), null, isStatic: true).Transform.Position = c < 2
-                ? top + new Vector3(c == 0 ? -3.6f : 3.6f, 0.55f, 0f)
-                : top + new Vector3(0f, 0.55f, c == 2 ? -3.6f : 3.6f);
+            var along = c < 2;
+            var offset = c % 2 == 0 ? -3.6f : 3.6f;
+            var bar = along ? new Vector3(offset, 1f, 0f) : new Vector3(0f, 1f, offset);
+            Props.Solid("Rail", parent, Props.Cube, FrameLook, top + bar, along ? new Vector3(0.08f, 0.08f, 7.2f) : new Vector3(7.2f, 0.08f, 0.08f), null, isStatic: true).AddComponent(new BoxCollider { Size = Vector3.One });
+            Props.Solid("RailPost", parent, Props.Cylinder, FrameLook, top + new Vector3(c % 2 == 0 ? -3.6f : 3.6f, 0.5f, c < 2 ? -3.6f : 3.6f), new Vector3(0.1f, 1f, 0.1f), null, isStatic: true);
         }
     }
 

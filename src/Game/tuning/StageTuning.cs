@@ -5,10 +5,7 @@ namespace ParkHeist.Game;
 /// <summary>The park's two stages: the truck's handling and bay, the rope stage's flight and layout. The stage builders read them here.</summary>
 public static class StageTuning
 {
-    private const float W = Ground;
-
-    /// <summary>The park's walking level.</summary>
-    public const float Ground = 14.8f;
+    private const float W = ParkTuning.WalkLevel;
 
     // The truck: 12 m/s top speed, 10 m/s² on the pedal, coasting to rest in 3 s; the turn rate is per frame.
     public const float TruckTopSpeed = 12f;
@@ -35,8 +32,8 @@ public static class StageTuning
     /// <summary>Seconds a wall flight takes, however far the wall.</summary>
     public const float RopeFlightSeconds = 1.6f;
 
-    /// <summary>The top of the launch platform, where the climber starts.</summary>
-    public static readonly Vector3 LaunchTop = new(535f, W + 8f, 500f);
+    /// <summary>The top of the launch platform, where the climber starts: above the tower decks, so the pads on them are in sight.</summary>
+    public static readonly Vector3 LaunchTop = new(535f, W + 16f, 500f);
 
     /// <summary>The towers whose decks carry a landing pad, with the side of the deck it sits on.</summary>
     public static readonly (int Tower, int Ride, Vector3 Side)[] Pads = [(1, 1, new Vector3(1f, 0f, 0.4f)), (3, 13, new Vector3(-0.4f, 0f, -1f))];
@@ -44,7 +41,7 @@ public static class StageTuning
     /// <summary>The deck top above a tower's base.</summary>
     public const float DeckTop = 12.3f;
 
-    /// <summary>Stepping decks between the platform and the towers: centre of the deck top, with a one-time anchor over each.</summary>
-    public static readonly Vector3[] SteppingDecks = [new(516f, W + 5f, 486f), new(548f, W + 6f, 528f)];
+    /// <summary>Stepping decks off the straight lines from the platform to the pads: centre of the deck top, with a one-time anchor over each.</summary>
+    public static readonly Vector3[] SteppingDecks = [new(522f, W + 9f, 468f), new(560f, W + 10f, 524f)];
     public const float AnchorHeight = 4.5f;
 }

@@ -18,7 +18,6 @@ public sealed class RopeStageTests : IDisposable
     private ParkRopeStage.Climber _c = null!;
     private SceneObject _board = null!;
     private SceneObject _rideButton = null!;
-    private SceneObject _landing = null!;
 
     public RopeStageTests() => Enter(_ => { });
 
@@ -46,7 +45,6 @@ public sealed class RopeStageTests : IDisposable
             _board.Transform.LocalScale = new Vector3(6f, 6f, 0.3f);
             _rideButton = new SceneObject("ActBtn1");
             _rideButton.SetActive(false);
-            _landing = new SceneObject("Landing");
             more(canvas.Transform);
         }));
         Assert.True(_h.Host.SceneManager.SwitchNow("Stage"));
