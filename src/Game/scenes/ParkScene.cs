@@ -93,7 +93,7 @@ public sealed class ParkScene : SceneBuilder
         Plaza(world, out var boothSpot);
         var gate = Gate(world);
         TowersAndAvenue(world);
-        Paddock(world);
+        ParkPaddock.Build(world);
 
         var truck = Truck(world, out var truckCamera);
         var truckControls = TruckControls(truck);
@@ -381,32 +381,6 @@ public sealed class ParkScene : SceneBuilder
             {
                 Props.Solid("Post", tower.Transform, Props.Cylinder, ParkArt.Steel, new Vector3(c % 2 == 0 ? -5.5f : 5.5f, height + 1.6f, c < 2 ? -5.5f : 5.5f), new Vector3(0.3f, 3f, 0.3f), isStatic: true);
             }
-        }
-    }
-
-    private static void Paddock(Transform world)
-    {
-        var centre = new Vector3(530f, W, 320f);
-        for (var side = 0; side < 4; side++)
-        {
-            var along = side < 2;
-            var offset = side % 2 == 0 ? -9f : 9f;
-            for (var p = -8; p <= 8; p += 2)
-            {
-                var at = along ? centre + new Vector3(p, 0.6f, offset) : centre + new Vector3(offset, 0.6f, p);
-                Props.Solid("FencePost", world, Props.Cube, ParkArt.Wood, at, new Vector3(0.2f, 1.2f, 0.2f), isStatic: true);
-            }
-            var rail = along ? new Vector3(18f, 0.12f, 0.12f) : new Vector3(0.12f, 0.12f, 18f);
-            Props.Solid("FenceRail", world, Props.Cube, ParkArt.Wood, (along ? centre + new Vector3(0, 1f, offset) : centre + new Vector3(offset, 1f, 0)), rail, isStatic: true);
-        }
-        var sign = Props.Solid(ObjectNames.Horse, world, Props.Cube, Palette.Sun, centre + new Vector3(9.6f, 1.5f, 0f), new Vector3(0.2f, 0.8f, 1.6f));
-        _ = sign;
-        for (var h = 0; h < 4; h++)
-        {
-            var horse = Horses.Build(h, "ParkHorse" + h.ToString(CultureInfo.InvariantCulture), world);
-            horse.Transform.Position = centre + new Vector3(-5f + (h * 3.4f), 0f, h % 2 == 0 ? -3f : 3f);
-            horse.Transform.Rotation = GameMath.Euler(0f, 40f + (h * 70f), 0f);
-            horse.AddComponent(new HorseScript { Idle = true, IdleAnim = Horses.IdleClip });
         }
     }
 
