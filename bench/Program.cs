@@ -23,6 +23,17 @@ if (args.Contains("hunt"))
     FiringBenchmarks.SubmachinegunHeld();
     return;
 }
+// "window" runs only the figures that need a window; "scenes" only every scene's headless frame.
+if (args.Contains("window"))
+{
+    WindowBenchmarks.Run();
+    return;
+}
+if (args.Contains("scenes"))
+{
+    SceneBenchmarks.HeadlessScenes();
+    return;
+}
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
 if (args.Contains("memory"))
 {
