@@ -14,6 +14,14 @@ if (args.Contains("thief"))
 {
     ThiefBenchmarks.Headless();
     ThiefBenchmarks.Window();
+ParkBenchmarks.Window();
+    return;
+}
+// "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts).
+if (args.Contains("park"))
+{
+    ParkBenchmarks.Headless();
+    ParkBenchmarks.Window();
     return;
 }
 // "hunt" runs only the headless "Hunt" figures: the player with the targets, and held submachine gun fire.
@@ -34,6 +42,13 @@ if (args.Contains("scenes"))
     SceneBenchmarks.HeadlessScenes();
     return;
 }
+// "desktop" runs only the window figures of every scene at two sizes with both shadow filters, and start-up.
+if (args.Contains("desktop"))
+{
+    ShadowBenchmarks.Run();
+    StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
+    return;
+}
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
 if (args.Contains("memory"))
 {
@@ -47,7 +62,9 @@ KitBenchmarks.ConsoleOverLongLog();
 SceneBenchmarks.HeadlessScenes();
 HuntBenchmarks.PlayerAndTargets();
 ThiefBenchmarks.Headless();
+ParkBenchmarks.Headless();
 FiringBenchmarks.SubmachinegunHeld();
 PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
 ThiefBenchmarks.Window();
+ParkBenchmarks.Window();

@@ -5,6 +5,9 @@ internal static class Entry
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>Longest usage message printed; a longer one keeps its start and its end.</summary>
+    public const int MaxMessageLength = 1000;
+
     /// <summary>
     /// Runs the game as the options say. <paramref name="windowRun"/> is the run in a window; the executable
     /// passes it, and without it (as in the headless tests) only headless runs are possible.
@@ -18,10 +21,9 @@ internal static class Entry
                 return Soak.SoakCommand.Run([.. args.Skip(1)], output);
             }
             var options = CommandLine.Parse(args);
-            if (options.ShowHelp)
+            if (options.ShowsInformation)
             {
-                output.WriteLine(CommandLine.Usage);
-                return 0;
+                return options.ShowInformation(output);
             }
             if (options.Headless)
             {
@@ -33,7 +35,8 @@ internal static class Entry
         }
         catch (UsageException ex)
         {
-            error.WriteLine($"parkheist: {Printable(ex.Message)}");
+            // One readable line, however long the bad token it quotes.
+            error.WriteLine($"parkheist: {Printable(OptionChecks.Abbreviated(ex.Message, MaxMessageLength))}");
             return UsageExitCode;
         }
     }

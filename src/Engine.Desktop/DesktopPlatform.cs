@@ -46,7 +46,10 @@ public sealed class DesktopPlatform : IDisposable
     private bool _disposed;
     private int _appliedSettings = -1;
 
-    private DesktopPlatform(DesktopOptions options, WindowMemory memory, string configDirectory, WindowPlan plan, Stopwatch sinceOpen)
+    // Where the start went, in milliseconds: the window, the UI font, the renderer's shaders, and the game's set-up before its first frame.
+    private (double Window, double Font, double Renderer, double GameSetup) _startup;
+
+    private DesktopPlatform(DesktopOptions options, DesktopDevice device, WindowMemory memory, string configDirectory, WindowPlan plan, Stopwatch sinceOpen)
     {
         _options = options;
         _memory = memory;
@@ -55,10 +58,13 @@ public sealed class DesktopPlatform : IDisposable
         _sizeChosen = plan.SizeChosen;
         _fullScreenChosen = plan.FullScreenChosen;
         _windowedSize = (plan.Width, plan.Height);
-        _device = new DesktopDevice(options.AllowedUrls);
+        _device = device;
+        var fontStart = sinceOpen.Elapsed.TotalMilliseconds;
         _ui = new UiRenderer();
+        var rendererStart = sinceOpen.Elapsed.TotalMilliseconds;
         // 3D text uses the UI's font, so every word in the game reads alike.
         _scene = new SceneRenderer { TextFont = _ui.Font.LargestAtlas };
+        _startup = (0, rendererStart - fontStart, sinceOpen.Elapsed.TotalMilliseconds - rendererStart, 0);
         if (plan.FullScreen)
         {
             SetFullScreen(true);
@@ -69,7 +75,7 @@ public sealed class DesktopPlatform : IDisposable
     /// <summary>The device services to hand the host (<see cref="HostOptions.Device"/>).</summary>
     public IDeviceServices Device => _device;
 
-    /// <summary>Milliseconds from <see cref="TryOpen"/> until the first frame was on screen; null before it.</summary>
+    /// <summary>Milliseconds from <see cref="TryOpen(DesktopOptions, out string?)"/> until the first frame was on screen; null before it.</summary>
     public double? FirstFrameMilliseconds { get; private set; }
 
     /// <summary>Frames run by <see cref="Run(GameHost, Action{GameHost, int, double, float})"/> (frozen turns are not frames).</summary>
@@ -94,7 +100,21 @@ public sealed class DesktopPlatform : IDisposable
     internal Func<bool> FocusProbe { get; set; } = static () => Raylib.IsWindowFocused();
 
     /// <summary>Opens the window, or returns null with the reason in <paramref name="error"/> (no display, a window already open).</summary>
-    public static DesktopPlatform? TryOpen(DesktopOptions options, out string? error)
+    public static DesktopPlatform? TryOpen(DesktopOptions options, out string? error) => TryOpen(options, CreateDevice(options), out error);
+
+    /// <summary>
+    /// The window's device services, made before the window opens: a game can build its host and first scene
+    /// on them on another thread while the window opens (nothing there touches the window), then hand the same
+    /// device to <see cref="TryOpen(DesktopOptions, IDeviceServices, out string?)"/>.
+    /// </summary>
+    public static IDeviceServices CreateDevice(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return new DesktopDevice(options.AllowedUrls);
+    }
+
+    /// <summary>Opens the window on a device from <see cref="CreateDevice"/>, or returns null with the reason.</summary>
+    public static DesktopPlatform? TryOpen(DesktopOptions options, IDeviceServices device, out string? error)
     {
         ArgumentNullException.ThrowIfNull(options);
         var sinceOpen = Stopwatch.StartNew();
@@ -135,9 +155,12 @@ public sealed class DesktopPlatform : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(Math.Max(0, options.FrameCap));
+        var windowMs = sinceOpen.Elapsed.TotalMilliseconds;
         try
         {
-            return new DesktopPlatform(options, memory, configDirectory, plan, sinceOpen);
+            var platform = new DesktopPlatform(options, (DesktopDevice)device, memory, configDirectory, plan, sinceOpen);
+            platform._startup = (windowMs, platform._startup.Font, platform._startup.Renderer, 0);
+            return platform;
         }
         catch (InvalidOperationException ex)
         {
@@ -168,6 +191,10 @@ public sealed class DesktopPlatform : IDisposable
         _audio ??= new DesktopAudio(new RaylibSoundDevice(), host.Log);
         host.Ui.TextMeasurer = _ui.Measure;
 
+        if (FirstFrameMilliseconds is null)
+        {
+            _startup.GameSetup = _sinceOpen.Elapsed.TotalMilliseconds - _startup.Window - _startup.Font - _startup.Renderer;
+        }
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var runSeconds = 0.0;
@@ -229,7 +256,9 @@ public sealed class DesktopPlatform : IDisposable
             {
                 FirstFrameMilliseconds = _sinceOpen.Elapsed.TotalMilliseconds;
                 // On standard output, not the game log: a timing would make a replay's log differ from its recording's.
-                System.Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Desktop: first frame on screen {FirstFrameMilliseconds:0} ms after the window was asked for."));
+                var s = _startup;
+                var firstFrame = FirstFrameMilliseconds.Value - s.Window - s.Font - s.Renderer - s.GameSetup;
+                System.Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Desktop: first frame on screen {FirstFrameMilliseconds:0} ms after the window was asked for (window {s.Window:0}, font {s.Font:0}, renderer {s.Renderer:0}, game set-up {s.GameSetup:0}, first frame {firstFrame:0} ms)."));
             }
             AfterPresent?.Invoke(this);
             if (_frozen)

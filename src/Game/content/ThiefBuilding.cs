@@ -16,8 +16,6 @@ namespace ParkHeist.Game;
 public static class ThiefBuilding
 {
     public const string LootLayerName = "Loot";
-    public const string CamRayTag = "camray";
-    public const string OutdoorTag = "outdoor";
 
     /// <summary>Height of the camera rig's pivot above the floor: the centre line of every row.</summary>
     public const float EyeHeight = 1.6f;
@@ -84,11 +82,11 @@ public static class ThiefBuilding
     private static readonly Color CarpetColor = new(0.32f, 0.12f, 0.16f);
     private static readonly Color StoneColor = new(0.3f, 0.32f, 0.4f);
     private static readonly Color PedestalColor = new(0.78f, 0.76f, 0.84f);
-    private static readonly Color LampWarm = new(1f, 0.78f, 0.42f);
+    public static readonly Color LampWarm = new(1f, 0.78f, 0.42f);
     private static readonly Material LampGlass = new("lamp glass", MaterialKind.Unlit) { Color = LampWarm };
     private static readonly Material LampPool = new("lamp pool", MaterialKind.Transparent) { Color = new Color(1f, 0.72f, 0.36f, 0.16f) };
     private static readonly Material Glass = new("window glass", MaterialKind.Transparent) { Color = new Color(0.45f, 0.62f, 0.9f, 0.28f) };
-    private static readonly Material CameraBeam = new("camera volume", MaterialKind.Transparent) { Color = new Color(1f, 0.28f, 0.18f, 0.2f) };
+    private static readonly Material CameraBeam = new("camera volume", MaterialKind.Transparent) { Color = new Color(1f, 0.22f, 0.14f, 0.3f) };
     private static readonly Material CameraLed = new("camera led", MaterialKind.Unlit) { Color = new Color(1f, 0.15f, 0.1f) };
 
     /// <summary>The item meshes by price: a vase, a statuette, a gem.</summary>
@@ -120,9 +118,10 @@ public static class ThiefBuilding
         world.AmbientColor = new Color(0.36f, 0.33f, 0.4f);
         world.SkyTopColor = new Color(0.02f, 0.03f, 0.1f);
         world.SkyHorizonColor = new Color(0.1f, 0.13f, 0.28f);
+        // Under the roof a moon shadow would darken every room alike; without one the moon shades shapes and costs no shadow pass.
         var moon = new SceneObject("Moon");
         moon.Transform.Rotation = GameMath.Euler(new Vector3(55f, -40f, 0f));
-        moon.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(0.55f, 0.62f, 0.9f), Intensity = 0.55f, CastsShadows = true });
+        moon.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(0.55f, 0.62f, 0.9f), Intensity = 0.55f, CastsShadows = false });
     }
 
     /// <summary>The building seen from across the street, for the thief menu.</summary>
@@ -131,7 +130,7 @@ public static class ThiefBuilding
         Night();
         Street(new SceneObject("Street").Transform);
         Shell(new SceneObject("Building").Transform);
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = new SceneObject(ObjectNames.MainCamera) { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(6f, 3.5f, -16f);
         camera.Transform.LookAt(new Vector3(0f, 3f, 4f));
         camera.AddComponent(new Camera { FieldOfView = 55f });
@@ -152,7 +151,7 @@ public static class ThiefBuilding
     /// <summary>"itemcontainer" with the 96 items as its direct children, in row order, each on its pedestal.</summary>
     public static SceneObject Items(SceneObject ropeLauncher, SceneObject flightTarget, float flightSeconds)
     {
-        var container = new SceneObject("itemcontainer");
+        var container = new SceneObject(ObjectNames.itemcontainer);
         var pedestals = new SceneObject("Pedestals").Transform;
         var index = 0;
         foreach (var row in Rows)
@@ -162,7 +161,7 @@ public static class ThiefBuilding
             {
                 var at = ItemPosition(row, k);
                 var item = Props.Solid("item" + index.ToString(CultureInfo.InvariantCulture), container.Transform, look.Mesh, look.Color, at, look.Scale);
-                item.Tag = "spideywall";
+                item.Tag = Tags.spideywall;
                 item.Layer = LootLayer;
                 // The trigger covers the item where the centre line meets it; a flying item never shoves the thief.
                 item.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.2f, 1.2f, 1.2f) });
@@ -232,7 +231,7 @@ public static class ThiefBuilding
         foreach (var x in new[] { -7f, -4.5f, 4.5f, 7f })
         {
             var pane = Props.Solid("WindowGlass", root, Props.Cube, Glass, new Vector3(x, 1.9f, -0.05f), new Vector3(1.6f, 1.6f, 0.05f), isStatic: true);
-            pane.Tag = CamRayTag;
+            pane.Tag = Tags.camray;
             pane.AddComponent<BoxCollider>();
             Props.Solid("WindowGlow", root, Props.Cube, LampGlass, new Vector3(x, 1.9f, 0.2f), new Vector3(1.5f, 1.5f, 0.02f), isStatic: true);
         }

@@ -11,7 +11,7 @@ namespace ParkHeist.Game;
 public class levelmanager : Script
 #pragma warning restore CS8981
 {
-    public const string SliderObjectName = "Vessix_AddedScripts";
+    public const string SliderObjectName = ObjectNames.Vessix_AddedScripts;
 
     public Template? myadv;
     public SceneObject? mygeneratedad;
@@ -85,14 +85,4 @@ public class levelmanager : Script
             Progress.SetInt(StoreKeys.Lpg[i], ThiefTuning.PageCounts[i]);
         }
     }
-}
-
-/// <summary>A yes/no prompt shown over a menu: <see cref="show"/> opens it, No closes it, Yes runs its binding and closes it.</summary>
-public class ConfirmPrompt : Script
-{
-    public SceneObject? panel;
-
-    public void show() => panel?.SetActive(true);
-
-    public void hide() => panel?.SetActive(false);
 }

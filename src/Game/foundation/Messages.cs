@@ -16,6 +16,9 @@ public static class Messages
     public const string OnReloadStart = "OnReloadStart";
     public const string OnReloadFinish = "OnReloadFinish";
 
+    /// <summary>Delivered to the player when a rewarded advert has been watched to the end.</summary>
+    public const string adreward = "adreward";
+
     /// <summary>The animation event a footfall raises.</summary>
     public const string FootSteps = "FootSteps";
 

@@ -1,5 +1,4 @@
 using ParkHeist.Engine.Facades;
-using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Physics;
 using ParkHeist.Engine.Scenes;
 using ParkHeist.Engine.Ui;
@@ -17,12 +16,12 @@ public class cameramanage : Script
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.SceneObject.Name != "Local_Player")
+        if (other.SceneObject.Name != ObjectNames.LocalPlayer)
         {
             return;
         }
         Log.Info("trigger with player");
-        var rope = Scenes.Find("ropegenf")?.GetComponent<testropesc2>();
+        var rope = Scenes.Find(ObjectNames.ropegenf)?.GetComponent<testropesc2>();
         if (rope is not { issend: true })
         {
             Log.Info("idle thief");
@@ -30,7 +29,7 @@ public class cameramanage : Script
         }
         Log.Info("caught");
         Clock.TimeScale = 0f;
-        var camera = Scenes.Find("Main Camera");
+        var camera = Scenes.Find(ObjectNames.MainCamera);
         if (camera is not null)
         {
             var top = camera.Transform.Root;
@@ -39,29 +38,10 @@ public class cameramanage : Script
                 top.GetChild(1).SceneObject.SetActive(true);
             }
         }
-        var label = Scenes.Find("lblwarning")?.GetComponent<TextLabel>();
+        var label = Scenes.Find(ObjectNames.lblwarning)?.GetComponent<TextLabel>();
         if (label is not null)
         {
             label.Text = CaughtText;
         }
     }
-}
-
-/// <summary>Turns a camera's pivot to and fro about its heading: ±<see cref="sweep"/> degrees, one full swing every <see cref="period"/> seconds.</summary>
-public class CameraSweep : Script
-{
-    public float sweep = 35f;
-    public float period = 4f;
-    public float headingYaw;
-    private float phase;
-
-    protected override void OnFrame()
-    {
-        phase += Clock.DeltaTime;
-        var yaw = headingYaw + (sweep * MathF.Sin(phase * 2f * MathF.PI / period));
-        Transform.Rotation = GameMath.Euler(new System.Numerics.Vector3(0f, yaw, 0f));
-    }
-
-    /// <summary>Places the sweep at a moment of its swing (seconds from its start).</summary>
-    public void SetPhase(float seconds) => phase = seconds;
 }

@@ -19,7 +19,7 @@ public sealed class FinalLevelScene : SceneBuilder
 {
     public const string HudCanvas = "ThiefHud";
     public const string ControlsCanvas = "PlayerControls";
-    public const string CaughtScreenName = "CaughtScreen";
+    public const string CaughtScreenName = ObjectNames.CaughtScreen;
     public const string HowToPlay =
         "Aim at a marked item and press Rope (E): it flies into your cart.\n" +
         "A full cart (5) shows an arrow: walk back to the outer door and press Empty (F) to bank it.\n" +
@@ -33,7 +33,8 @@ public sealed class FinalLevelScene : SceneBuilder
     {
         Reticles.Register(Engine.GameHost.Current.Assets);
         ThiefBuilding.BuildWorld();
-        PlayerKit.Settings();
+        // A time scale left at 0 (a camera caught the thief, and the scene was left another way) starts at 1 again.
+        PlayerKit.Settings().resetTimeScale = true;
 
         var controls = UiKit.Canvas(ControlsCanvas, 1);
         var (move, look, aim) = PlayerKit.Controls(controls.Transform);
@@ -203,50 +204,5 @@ public sealed class FinalLevelScene : SceneBuilder
         button.Rect.Place(new Vector2(1f, 0f), position, new Vector2(84f, 60f), new Vector2(1f, 0f));
         button.BoundKeys.Add(key);
         return button;
-    }
-}
-
-/// <summary>The caught screen: the HUD goes off under it; its button restores the time scale and goes back to the menu.</summary>
-public class CaughtScreen : Script
-{
-    public const string MenuButton = "btncaughtmenu";
-
-    public Canvas[] hud = [];
-
-    /// <summary>The orbit camera, whose reticle is part of the HUD.</summary>
-    public Urbo_CameraOrbit? reticle;
-
-    protected override void OnEnabled()
-    {
-        foreach (var canvas in hud)
-        {
-            canvas.Enabled = false;
-        }
-        if (reticle is not null)
-        {
-            reticle.Enabled = false;
-        }
-    }
-
-    public void btncaughtmenu()
-    {
-        Clock.TimeScale = 1f;
-        Scenes.Load(SceneNames.scrollmenu);
-    }
-}
-
-/// <summary>The wallet button shows only once the banked coins reach the target, since moving them to the wallet zeroes the bank.</summary>
-public class WalletGate : Script
-{
-    public SceneObject? button;
-    private ScreenButton? control;
-
-    protected override void OnFrame()
-    {
-        control ??= button?.GetComponent<ScreenButton>();
-        if (control is not null)
-        {
-            control.Enabled = Progress.GetInt(StoreKeys.finalcoin) >= Progress.GetInt(StoreKeys.targetcoin);
-        }
     }
 }

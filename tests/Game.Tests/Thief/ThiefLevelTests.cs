@@ -26,13 +26,21 @@ public class ThiefLevelTests
     [Fact]
     public void The_first_frame_resets_the_cart_and_labels_and_loads_nothing_recorded()
     {
-        using var t = new ThiefGame(1);
+        using var t = new ThiefGame(1, g => g.Host.World.TimeScale = 0f);
+        Assert.Equal(1f, t.Host.World.TimeScale);
         Assert.Equal("/250", t.Label(ObjectNames.txttargetcoin));
         Assert.Equal("0/5", t.Label(ObjectNames.txtcartlimit));
         Assert.Equal("0", t.Label(ObjectNames.txtfinalcoin));
         Assert.Equal("", t.Host.Progress.GetString(StoreKeys.stritem));
         Assert.Equal(1, t.Int(StoreKeys.isback));
         Assert.Contains("arrlength is0", t.Host.Log.Lines());
+        Assert.False(t.Game.Get<ScreenButton>("btnwallet").Enabled); // nothing banked towards the target yet
+
+        // The instructions show for 3.5 s.
+        t.Tap(Engine.Input.Key.I);
+        Assert.True(t.Game.Object("instcont").ActiveSelf);
+        t.Seconds(3.6f);
+        Assert.Null(t.Host.Find("instcont"));
     }
 
     [Theory]
@@ -108,11 +116,30 @@ public class ThiefLevelTests
         t.Player.ShowAd();
         t.Frames();
         Assert.Equal("1/7", t.Label(ObjectNames.txtcartlimit));
+        // Nothing of the game's own GUI (the reticle) draws over the advert.
+        var reticle = t.Game.Get<Urbo_CameraOrbit>(ObjectNames.CameraRig).reticule;
+        Assert.NotNull(reticle);
+        Assert.Equal(0, Drawn(t, reticle!));
         Assert.Single(t.Host.FindAllWithTag(Tags.newad));
         Assert.Equal(1f, t.Host.World.TimeScale);
         Assert.True(t.Host.Ads.HoldsGameTime);
         t.Game.Click(Engine.Ads.AdScreen.CloseButtonName);
         Assert.False(t.Host.Ads.HoldsGameTime);
+        t.Frames();
+        Assert.Equal(1, Drawn(t, reticle!));
+    }
+
+    private static int Drawn(ThiefGame t, Texture2D texture)
+    {
+        var n = 0;
+        foreach (var command in t.Host.Gui.DrawList.Commands)
+        {
+            if (command.Kind == UiDrawKind.Texture && command.Texture == texture)
+            {
+                n++;
+            }
+        }
+        return n;
     }
 
     [Fact]
@@ -255,6 +282,44 @@ public class ThiefLevelTests
     }
 
     [Fact]
+    public void A_thief_already_inside_when_the_rope_goes_out_is_caught_only_at_the_next_entry()
+    {
+        using var t = new ThiefGame(1);
+        var inside = ThiefBuilding.Start + new Vector3(-2.5f, 0f, 0f);
+        t.WalkTo(inside);
+        t.Rope.issend = true;
+        t.Frames(10);
+        Assert.NotEqual(0f, t.Host.World.TimeScale);
+        t.WalkTo(ThiefBuilding.Start);
+        Assert.NotEqual(0f, t.Host.World.TimeScale);
+        var stick = t.Game.Get<VirtualJoystick>(ObjectNames.MoveStick);
+        stick.Hold(-1f, 0f);
+        for (var i = 0; i < 40 && t.Host.World.TimeScale != 0f; i++)
+        {
+            t.Frames();
+        }
+        stick.Hold(0f, 0f);
+        Assert.Equal(0f, t.Host.World.TimeScale);
+    }
+
+    [Fact]
+    public void A_sweep_onto_a_thief_standing_with_the_rope_out_catches()
+    {
+        using var t = new ThiefGame(1);
+        t.WalkTo(new Vector3(-3.5f, 0f, 2f));
+        t.WalkTo(new Vector3(-3.5f, 0f, 40f));
+        Assert.NotEqual(0f, t.Host.World.TimeScale);
+        var mark = t.Host.Log.Count;
+        t.Rope.issend = true;
+        for (var i = 0; i < 300 && t.Host.World.TimeScale != 0f; i++)
+        {
+            t.Frames();
+        }
+        Assert.Equal(0f, t.Host.World.TimeScale);
+        Assert.Contains("caught", t.Host.Log.Lines().Skip(mark));
+    }
+
+    [Fact]
     public void Time_out_continue_once_then_no_second_popup_and_cancel_changes_no_key()
     {
         using var t = new ThiefGame(SceneNames.scrollmenu);
@@ -276,6 +341,10 @@ public class ThiefLevelTests
         Assert.Null(t.Host.Find("btncont"));
         Assert.True(t.Player.Enabled);
         Assert.Null(t.Host.Find(ObjectNames.btnrope));
+        // Banking the target after the clock has gone shows the judgement at the next frame.
+        t.Host.Progress.SetInt(StoreKeys.finalcoin, 250);
+        t.Frames();
+        Assert.Equal("level complete", t.Label(ObjectNames.lblwarning));
         t.Tap(Engine.Input.Key.H); // home
         t.Frames(2);
         Assert.Equal(SceneNames.scrollmenu, t.Host.SceneManager.ActiveName);
@@ -298,6 +367,7 @@ public class ThiefLevelTests
         t.Frames(2);
         Assert.Equal("level complete", t.Label(ObjectNames.lblwarning));
         Assert.Null(t.Host.Find("popupcont"));
+        Assert.True(t.Game.Get<ScreenButton>("btnwallet").Enabled);
         t.Host.Progress.SetInt(StoreKeys.walletcoin, 40);
         t.Game.Find<timermanagecs>().addcointowallet();
         Assert.Equal("40", t.Label(ObjectNames.txtwalletcoin));
