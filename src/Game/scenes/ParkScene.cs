@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ParkHeist.Engine.Animation;
+using ParkHeist.Engine.Audio;
 using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Physics;
@@ -34,7 +35,7 @@ public sealed class ParkScene : SceneBuilder
     /// <summary>Tower i starts ride TowerRides[i] from its deck.</summary>
     public static readonly int[] TowerRides = [0, 1, 2, 13];
 
-    public static readonly Vector3[] Towers = [new(565f, W, 362f), new(495f, W, 470f), new(635f, W, 470f), new(565f, W, 560f)];
+    public static readonly Vector3[] Towers = [new(565f, W, 360f), new(495f, W, 470f), new(635f, W, 470f), new(565f, W, 560f)];
 
     public static readonly Vector3[] Stands = [new(561f, W, 346f), new(569f, W, 346f), new(565f, W, 420f)];
 
@@ -127,7 +128,7 @@ public sealed class ParkScene : SceneBuilder
         });
         var skins = manager.SceneObject.AddComponent<MatPlayerScript>();
         skins.TakeSkins();
-        new SceneObject(ObjectNames.SoundManager).AddComponent(new SoundManager { cam = camera });
+        Mixer(camera);
         new SceneObject(ObjectNames.advmanager).AddComponent(new advmanagercs { myadv = HouseAdverts.MenuBanner });
 
         var hud = new SceneObject(ObjectNames.CanvasManager).AddComponent<CanvasManager>();
@@ -173,6 +174,34 @@ public sealed class ParkScene : SceneBuilder
 
         var kit = new SceneObject("KitGame");
         kit.AddComponent(new UI_Options { x = 110f, y = 150f });
+    }
+
+    /// <summary>The mixer with every source the park plays: beds, water, crowd, coin and the truck's engine.</summary>
+    private static void Mixer(SceneObject camera)
+    {
+        var mixer = new SceneObject(ObjectNames.SoundManager);
+        SoundSource Source(string name, SoundClip clip, bool loop)
+        {
+            var source = new SceneObject(name, mixer.Transform).AddComponent(new SoundSource { Clip = clip, Loop = loop, PlayOnStart = loop });
+            return source;
+        }
+        mixer.AddComponent(new SoundManager
+        {
+            bgsound1 = Source("bgsound1", SoundSynth.ParkAmbience, true),
+            bgsound2 = Source("bgsound2", SoundSynth.MenuAmbience, true),
+            bgsound3 = Source("bgsound3", SoundSynth.Crowd, true),
+            wind = Source("wind", SoundSynth.WaterFlow, true),
+            footstep = Source("footstep", FootstepSounds.Stone[0], false),
+            watermovement = Source("watermovement", SoundSynth.WaterFlow, true),
+            waterflow = Source("waterflow", SoundSynth.WaterFlow, true),
+            splash = Source("splash", SoundSynth.Splash, false),
+            pool = Source("pool", SoundSynth.WaterFlow, true),
+            Peoplesound1 = Source("Peoplesound1", SoundSynth.Crowd, true),
+            Peoplesound2 = Source("Peoplesound2", SoundSynth.Crowd, true),
+            Coinsound = Source("Coinsound", SoundSynth.Coin, false),
+            carsound = Source("carsound", SoundSynth.EngineHum, true),
+            cam = camera,
+        });
     }
 
     private static void Grounds(Transform world)
