@@ -92,7 +92,6 @@ public sealed class ParkScene : SceneBuilder
         CarPark(world);
         Plaza(world, out var boothSpot);
         var gate = Gate(world);
-        TowersAndAvenue(world);
         ParkPaddock.Build(world);
 
         var truck = Truck(world, out var truckCamera);
@@ -134,6 +133,7 @@ public sealed class ParkScene : SceneBuilder
         var hud = new SceneObject(ObjectNames.CanvasManager).AddComponent<CanvasManager>();
         var canvasScript = menu.AddComponent<CanvasScript>();
         Hud(running.Transform, pausePanel.Transform, hud, canvasScript, loading);
+        ParkTowers.Build(world, Towers, running.Transform);
 
         var booth = Booth(world, boothSpot, running.Transform);
         _ = booth;
@@ -363,25 +363,6 @@ public sealed class ParkScene : SceneBuilder
         button.PressHandlers.Add(new UiHandler(target, method));
         button.SceneObject.SetActive(false);
         return button.SceneObject;
-    }
-
-    private static void TowersAndAvenue(Transform world)
-    {
-        for (var t = 0; t < Towers.Length; t++)
-        {
-            var tower = new SceneObject("Tower" + t.ToString(CultureInfo.InvariantCulture), world);
-            tower.Transform.Position = Towers[t];
-            var height = ParkTuning.DeckLevel - W;
-            var shaft = Props.Solid("Shaft", tower.Transform, Props.Cube, Palette.Sun, new Vector3(0, height * 0.5f, 0), new Vector3(8f, height, 8f), isStatic: true);
-            shaft.AddComponent(new BoxCollider { Size = Vector3.One });
-            Props.Solid("Deck", tower.Transform, Props.Cube, Palette.White, new Vector3(0, height + 0.1f, 0), new Vector3(12f, 0.4f, 12f), isStatic: true).AddComponent(new BoxCollider { Size = Vector3.One });
-            Props.Solid("Door", tower.Transform, Props.Cube, Palette.Coral, new Vector3(0, 1.3f, -4.05f), new Vector3(2.2f, 2.6f, 0.2f), isStatic: true);
-            Props.Solid("Roof", tower.Transform, Props.Cone, Palette.Coral, new Vector3(0, height + 4f, 0), new Vector3(12f, 5f, 12f), isStatic: true);
-            for (var c = 0; c < 4; c++)
-            {
-                Props.Solid("Post", tower.Transform, Props.Cylinder, ParkArt.Steel, new Vector3(c % 2 == 0 ? -5.5f : 5.5f, height + 1.6f, c < 2 ? -5.5f : 5.5f), new Vector3(0.3f, 3f, 0.3f), isStatic: true);
-            }
-        }
     }
 
     private static SceneObject[] Characters6(Transform world)
