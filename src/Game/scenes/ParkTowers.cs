@@ -101,9 +101,9 @@ public static class ParkTowers
     {
         var face = -4f - 0.06f;
         var door = new SceneObject("Door", root);
-        door.Transform.LocalPosition = new Vector3(0f, 0f, face);
+        door.Transform.LocalPosition = new Vector3(0f, 0f, -4f);
         var leaf = DoorWidth * 0.5f;
-        var closed = new[] { new Vector3(-leaf * 0.5f, DoorHeight * 0.5f, 0f), new Vector3(leaf * 0.5f, DoorHeight * 0.5f, 0f) };
+        var closed = new[] { new Vector3(-leaf * 0.5f, DoorHeight * 0.5f, face + 4f), new Vector3(leaf * 0.5f, DoorHeight * 0.5f, face + 4f) };
         var opened = new[] { closed[0] - new Vector3(leaf, 0f, 0f), closed[1] + new Vector3(leaf, 0f, 0f) };
         string[] names = ["LeafWest", "LeafEast"];
         for (var i = 0; i < 2; i++)
