@@ -138,7 +138,7 @@ public static class ParkTowers
     private static SceneObject Warning(Transform hud, int t)
     {
         var price = TowerTuning.UnlockPrice(t);
-        var panel = UiKit.Panel("towerwarning" + t.ToString(CultureInfo.InvariantCulture), hud, new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(620, price > 0 ? 150 : 70), new Color(0.5f, 0.1f, 0.08f, 0.85f));
+        var panel = UiKit.Panel(ObjectNames.towerwarning[t], hud, new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(620, price > 0 ? 150 : 70), new Color(0.5f, 0.1f, 0.08f, 0.85f));
         UiKit.Label("Text", panel.Transform, TowerTuning.LockedText, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(600, 50), UiFontSizes.Medium);
         if (price > 0)
         {
