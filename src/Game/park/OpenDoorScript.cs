@@ -33,6 +33,8 @@ public class OpenDoorScript : Script
         {
             towerwarning?.SetActive(true);
             Log.Info(TowerTuning.LockedLog);
+            // This entry opened nothing: buying the tower before walking out must not flip a shut door to "open".
+            close = true;
             return;
         }
         if (open)
