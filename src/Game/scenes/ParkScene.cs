@@ -133,7 +133,7 @@ public sealed class ParkScene : SceneBuilder
         var hud = new SceneObject(ObjectNames.CanvasManager).AddComponent<CanvasManager>();
         var canvasScript = menu.AddComponent<CanvasScript>();
         Hud(running.Transform, pausePanel.Transform, hud, canvasScript, loading);
-        ParkTowers.Build(world, Towers, running.Transform);
+        ParkTowers.Build(world, Towers, running.Transform, hud);
 
         var booth = Booth(world, boothSpot, running.Transform);
         _ = booth;

@@ -28,8 +28,8 @@ public static class ParkTowers
 
     public readonly record struct Tower(OpenDoorScript Door, LiftScript Lift, SceneObject LiftButton);
 
-    /// <summary>Builds the towers at <paramref name="towers"/>, their warnings and lift buttons on <paramref name="hud"/>.</summary>
-    public static Tower[] Build(Transform world, IReadOnlyList<Vector3> towers, Transform hud)
+    /// <summary>Builds the towers at <paramref name="towers"/>, their warnings (buying through <paramref name="manager"/>) and lift buttons on <paramref name="hud"/>.</summary>
+    public static Tower[] Build(Transform world, IReadOnlyList<Vector3> towers, Transform hud, CanvasManager manager)
     {
         var built = new Tower[towers.Count];
         for (var t = 0; t < towers.Count; t++)
@@ -39,7 +39,7 @@ public static class ParkTowers
             root.Position = towers[t];
             Shaft(root);
             Deck(root);
-            var door = Door(root, t, Warning(hud, t));
+            var door = Door(root, t, Warning(hud, t, manager));
             var lift = Lift(root, t, hud, out var button);
             built[t] = new Tower(door, lift, button);
         }
@@ -135,14 +135,13 @@ public static class ParkTowers
         return script;
     }
 
-    private static SceneObject Warning(Transform hud, int t)
+    private static SceneObject Warning(Transform hud, int t, CanvasManager manager)
     {
         var price = TowerTuning.UnlockPrice(t);
         var panel = UiKit.Panel(ObjectNames.towerwarning[t], hud, new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(620, price > 0 ? 150 : 70), new Color(0.5f, 0.1f, 0.08f, 0.85f));
         UiKit.Label("Text", panel.Transform, TowerTuning.LockedText, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(600, 50), UiFontSizes.Medium);
         if (price > 0)
         {
-            var manager = CanvasManager.Instance;
             UiKit.Button("btntoweryes", panel.Transform, "Unlock for " + price.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1f), new Vector2(-130, -38), new Vector2(240, 52), manager, nameof(CanvasManager.yes), price, UiKit.AccentColor);
             UiKit.Button("btntowerno", panel.Transform, "No", new Vector2(0.5f, 1f), new Vector2(130, -38), new Vector2(180, 52), manager, nameof(CanvasManager.no));
         }
