@@ -88,10 +88,11 @@ public static class ParkTowers
         var north = 6f - (c.Z + hz);
         Block("DeckSouth", root, Palette.White, new Vector3(c.X, y, -6f + (south * 0.5f)), new Vector3(hx * 2f, 0.4f, south));
         Block("DeckNorth", root, Palette.White, new Vector3(c.X, y, 6f - (north * 0.5f)), new Vector3(hx * 2f, 0.4f, north));
-        Props.Solid("Roof", root, Props.Cone, Palette.Coral, new Vector3(0f, H + 4f, 0f), new Vector3(12f, 5f, 12f), isStatic: true);
+        // The roof sits on its posts with 4 m of headroom, so a view on the deck stays under it.
+        Props.Solid("Roof", root, Props.Cone, Palette.Coral, new Vector3(0f, H + 6.6f, 0f), new Vector3(12f, 5f, 12f), isStatic: true);
         for (var p = 0; p < 4; p++)
         {
-            Props.Solid("Post", root, Props.Cylinder, ParkArt.Steel, new Vector3(p % 2 == 0 ? -5.5f : 5.5f, H + 1.6f, p < 2 ? -5.5f : 5.5f), new Vector3(0.3f, 3f, 0.3f), isStatic: true);
+            Props.Solid("Post", root, Props.Cylinder, ParkArt.Steel, new Vector3(p % 2 == 0 ? -5.5f : 5.5f, H + 2.1f, p < 2 ? -5.5f : 5.5f), new Vector3(0.3f, 4f, 0.3f), isStatic: true);
         }
     }
 
