@@ -16,6 +16,9 @@ public static class Messages
     public const string OnReloadStart = "OnReloadStart";
     public const string OnReloadFinish = "OnReloadFinish";
 
+    /// <summary>Delivered with an amount to what a blow hurts; a health system takes it.</summary>
+    public const string Damage = "Damage";
+
     /// <summary>The animation event a footfall raises.</summary>
     public const string FootSteps = "FootSteps";
 
