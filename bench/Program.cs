@@ -3,6 +3,12 @@ using ParkHeist.Bench;
 // Every figure the benches can measure; each is a median over repeated runs. The window figures come last and need a display.
 Console.WriteLine("ParkHeist benchmarks (Release build recommended: dotnet run -c Release --project bench)");
 Console.WriteLine();
+// "shops" runs only the character and horse shop figures.
+if (args.Contains("shops"))
+{
+    ShopBenchmarks.Run();
+    return;
+}
 EngineBenchmarks.FrameLoop();
 EngineBenchmarks.StoreWrites();
 GameBenchmarks.WeaponCatalogue();

@@ -61,10 +61,10 @@ internal sealed class CommandLine
                     options.Profile = Value();
                     break;
                 case "--frames":
-                    options.Frames = ParseInt(arg, Value(), 1);
+                    options.Frames = OptionChecks.WholeNumber(arg, Value(), 1);
                     break;
                 case "--fixed-dt":
-                    options.FixedDt = ParseSeconds(arg, Value());
+                    options.FixedDt = OptionChecks.FrameSeconds(arg, Value());
                     break;
                 case "--input":
                     options.InputFile = Value();
@@ -93,24 +93,6 @@ internal sealed class CommandLine
             throw new UsageException("--record and --replay cannot be used together");
         }
         return options;
-    }
-
-    private static int ParseInt(string option, string text, int min)
-    {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min)
-        {
-            throw new UsageException($"{option} needs a whole number of at least {min}, not \"{text}\"");
-        }
-        return value;
-    }
-
-    private static float ParseSeconds(string option, string text)
-    {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value) || value <= 0 || value > 1)
-        {
-            throw new UsageException($"{option} needs seconds above 0 and at most 1, not \"{text}\"");
-        }
-        return value;
     }
 
     private static (int, int) ParseSize(string text)

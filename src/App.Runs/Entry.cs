@@ -29,8 +29,59 @@ internal static class Entry
         }
         catch (UsageException ex)
         {
-            error.WriteLine($"parkheist: {ex.Message}");
+            error.WriteLine($"parkheist: {Printable(ex.Message)}");
             return UsageExitCode;
         }
+    }
+
+    /// <summary>
+    /// The text with control characters written as escapes, so a bad file quoted in a message cannot
+    /// move the cursor, clear the screen or split the one line the terminal shows.
+    /// </summary>
+    public static string Printable(string text)
+    {
+        var needs = false;
+        foreach (var c in text)
+        {
+            if (char.IsControl(c) || c is '\u2028' or '\u2029' || char.IsSurrogate(c))
+            {
+                needs = true;
+                break;
+            }
+        }
+        if (!needs)
+        {
+            return text;
+        }
+        var sb = new System.Text.StringBuilder(text.Length + 16);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                sb.Append(c).Append(text[++i]);
+            }
+            else if (c == '\t')
+            {
+                sb.Append("\\t");
+            }
+            else if (c == '\r')
+            {
+                sb.Append("\\r");
+            }
+            else if (c == '\n')
+            {
+                sb.Append("\\n");
+            }
+            else if (char.IsControl(c) || c is '\u2028' or '\u2029' || char.IsSurrogate(c))
+            {
+                sb.Append(c <= '\xff' ? $"\\x{(int)c:x2}" : $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                sb.Append(c);
+            }
+        }
+        return sb.ToString();
     }
 }

@@ -48,6 +48,10 @@ internal sealed class RunSession : IDisposable
         {
             throw new UsageException("--replay plays the recorded input; it cannot be combined with --input");
         }
+        if (options.Profile is not null)
+        {
+            OptionChecks.ProfileFolder(options.Profile);
+        }
         var replay = options.ReplayFile is null ? null : InputRecording.Load(options.ReplayFile);
         var script = options.InputFile is null ? null : InputScript.Load(options.InputFile);
         return new RunSession(options, script, replay);

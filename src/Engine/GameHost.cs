@@ -1,3 +1,4 @@
+using ParkHeist.Engine.Ads;
 using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Assets;
 using ParkHeist.Engine.Audio;
@@ -16,7 +17,10 @@ namespace ParkHeist.Engine;
 /// <summary>How a host is made.</summary>
 public sealed class HostOptions
 {
-    /// <summary>Folder of the saved progress and the log file.</summary>
+    /// <summary>
+    /// Folder of the saved progress and the log file, made when missing. When it cannot be made (or is
+    /// empty: no usable folder) the host says so once in the log and runs without saving.
+    /// </summary>
     public required string ProfileDirectory { get; init; }
 
     public IDeviceServices? Device { get; init; }
@@ -36,10 +40,11 @@ public sealed class HostOptions
 /// <summary>
 /// Owns all engine state of one game: clock, scenes, world settings, store, log, input, UI, audio
 /// settings, assets and device. The static facades read the host bound to the current thread.
-/// <para>Frame order (<see cref="Frame"/>): read input; switch to a prepared or requested scene; start point;
+/// <para>Frame order (<see cref="Frame"/>): read input; the advert step (due loads, closing, holding keys and game time); switch to a prepared or requested scene; start point;
 /// the physics steps due (each: start point, physics pass, navigation agents, world step with its trigger and collision calls),
 /// at most 5; start point; key and pad bindings, then UI input; frame pass; routines, then delayed calls; animators, IK pass;
-/// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass;
+/// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass (scripts, then the
+/// bindings legend and the saving notice);
 /// destroys due; store commit.</para>
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -57,12 +62,12 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ProfileDirectory = Path.GetFullPath(options.ProfileDirectory);
-        Directory.CreateDirectory(ProfileDirectory);
+        var profile = ProfileFolder.TryCreate(options.ProfileDirectory, out var profileProblem);
+        ProfileDirectory = profile ?? options.ProfileDirectory;
         Log = new EngineLog { EchoToStandardOutput = options.EchoLog };
-        if (options.WriteLogFile)
+        if (options.WriteLogFile && profile is not null)
         {
-            Log.OpenFile(Path.Combine(ProfileDirectory, LogFileName));
+            Log.OpenFile(Path.Combine(profile, LogFileName));
         }
         Device = options.Device ?? new HeadlessDevice();
         Random = new GameRandom(options.RandomSeed);
@@ -76,9 +81,19 @@ public sealed class GameHost : IDisposable
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
         Animation = new AnimationSystem(this);
+        Ads = new AdService(this);
         Navigation = new NavigationAgents(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
-        Progress = new ProgressStore(Path.Combine(ProfileDirectory, ProgressStore.FileName), Log);
+        if (profile is null)
+        {
+            Log.Write(LogType.Error, $"Profile folder \"{options.ProfileDirectory}\" cannot be used ({profileProblem}); progress will not be saved this session.");
+            Progress = ProgressStore.NotSaved(Log);
+        }
+        else
+        {
+            Progress = new ProgressStore(Path.Combine(profile, ProgressStore.FileName), Log);
+        }
+        SavingNotice = new SavingNotice(Progress);
         Bind();
     }
 
@@ -107,11 +122,17 @@ public sealed class GameHost : IDisposable
 
     public ProgressStore Progress { get; }
 
+    /// <summary>The on-screen notice shown once when progress stops being saved.</summary>
+    public SavingNotice SavingNotice { get; }
+
     public SceneManager SceneManager { get; }
 
     public UiSystem Ui { get; }
 
     public ImmediateGui Gui { get; }
+
+    /// <summary>Local house adverts: interstitial screens and banners.</summary>
+    public AdService Ads { get; }
 
     /// <summary>Keyboard, mouse and pad bindings of the on-screen controls.</summary>
     public ControlBindings Bindings { get; }
@@ -160,7 +181,9 @@ public sealed class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Bind();
         Input.BeginFrame();
-        var steps = Clock.BeginFrame(unscaledSeconds, World.TimeScale);
+        Ads.BeginFrame(unscaledSeconds);
+        // An advert screen holds game time without touching the time scale the game set.
+        var steps = Clock.BeginFrame(unscaledSeconds, Ads.HoldsGameTime ? 0f : World.TimeScale);
         SceneManager.BeginFrame();
         Scripts.RunPendingStarts();
 
@@ -192,6 +215,7 @@ public sealed class GameHost : IDisposable
         Gui.BeginPass();
         Scripts.RunGuiPass();
         Bindings.DrawLegend(Gui);
+        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth);
         Gui.EndPass();
         Destroyer.ApplyDue();
         Progress.Commit();

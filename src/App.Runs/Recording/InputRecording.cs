@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using ParkHeist.App.Scripting;
 using ParkHeist.Engine.Input;
 
 namespace ParkHeist.App.Recording;
@@ -15,6 +16,12 @@ namespace ParkHeist.App.Recording;
 internal sealed class InputRecording
 {
     public const string Magic = "parkheist-recording 1";
+
+    /// <summary>The largest recording replayed: hours of play at 60 frames a second.</summary>
+    public const int MaxBytes = 256 * BoundedText.MiB;
+
+    /// <summary>The longest line of a recording (the saved progress it starts from is one line).</summary>
+    public const int MaxLineBytes = 16 * BoundedText.MiB;
 
     public InputRecording(string gameVersion, int seed, string scene, string bindingsJson, string storeJson)
     {
@@ -83,15 +90,7 @@ internal sealed class InputRecording
     /// <summary>Reads a recording, refusing one that is damaged, cut short or from another version.</summary>
     public static InputRecording Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new UsageException($"cannot read recording {path}: {ex.Message}");
-        }
+        var text = BoundedText.Read(path, "recording", MaxBytes, MaxLineBytes);
         var damaged = new UsageException($"recording {path} is damaged or cut short; it cannot be replayed");
         if (!text.StartsWith(Magic + "\n", StringComparison.Ordinal))
         {
@@ -111,6 +110,10 @@ internal sealed class InputRecording
         var lines = body.Split('\n');
         try
         {
+            if (lines.Length < 6)
+            {
+                throw damaged;
+            }
             var version = Field(lines[1], "game");
             if (version != CurrentVersion)
             {
@@ -118,21 +121,32 @@ internal sealed class InputRecording
             }
             var recording = new InputRecording(
                 version,
-                int.Parse(Field(lines[2], "seed"), CultureInfo.InvariantCulture),
-                Encoding.UTF8.GetString(Convert.FromBase64String(Field(lines[3], "scene"))),
-                Encoding.UTF8.GetString(Convert.FromBase64String(Field(lines[4], "bindings"))),
-                Encoding.UTF8.GetString(Convert.FromBase64String(Field(lines[5], "store"))));
+                int.Parse(Field(lines[2], "seed"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture),
+                Text(Field(lines[3], "scene")),
+                Text(Field(lines[4], "bindings")),
+                Text(Field(lines[5], "store")));
+            // Checked now, so a replay never stops half way on what it cannot use.
+            _ = StoreEntries(recording.StoreJson);
             RecordedFrame? frame = null;
             for (var i = 6; i < lines.Length; i++)
             {
                 var line = lines[i];
                 if (line.Length == 0)
                 {
+                    if (i != lines.Length - 1)
+                    {
+                        throw damaged;
+                    }
                     continue;
                 }
                 if (line.StartsWith("f ", StringComparison.Ordinal))
                 {
-                    frame = new RecordedFrame(FromBits(line[2..]));
+                    var seconds = FromBits(line[2..]);
+                    if (!OptionChecks.IsFrameSeconds(seconds))
+                    {
+                        throw damaged;
+                    }
+                    frame = new RecordedFrame(seconds);
                     recording.Frames.Add(frame);
                 }
                 else if (frame is null)
@@ -142,20 +156,40 @@ internal sealed class InputRecording
                 else if (line.StartsWith("s ", StringComparison.Ordinal))
                 {
                     var parts = line.Split(' ');
-                    frame.Actions.Add(new RecordedAction(int.Parse(parts[1], CultureInfo.InvariantCulture), Encoding.UTF8.GetString(Convert.FromBase64String(parts[2]))));
+                    if (parts.Length != 3)
+                    {
+                        throw damaged;
+                    }
+                    var number = int.Parse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture);
+                    var action = Text(parts[2]);
+                    try
+                    {
+                        // The action must be one the script reader accepts, exactly as it was played.
+                        _ = InputScript.ParseRecorded(action, number);
+                    }
+                    catch (UsageException)
+                    {
+                        throw damaged;
+                    }
+                    frame.Actions.Add(new RecordedAction(number, action));
                 }
-                else
+                else if (Apply(line, null))
                 {
                     frame.Input.Add(line);
                 }
+                else
+                {
+                    throw damaged;
+                }
             }
-            if (recording.Frames.Count != int.Parse(end[1], CultureInfo.InvariantCulture))
+            if (recording.Frames.Count != int.Parse(end[1], NumberStyles.None, CultureInfo.InvariantCulture))
             {
                 throw damaged;
             }
             return recording;
         }
-        catch (Exception ex) when (ex is FormatException or IndexOutOfRangeException or OverflowException)
+        catch (Exception ex) when (ex is FormatException or IndexOutOfRangeException or OverflowException or ArgumentException
+            or System.Text.Json.JsonException or InvalidOperationException)
         {
             throw damaged;
         }
@@ -198,38 +232,76 @@ internal sealed class InputRecording
     {
         foreach (var line in frame.Input)
         {
-            var p = line.Split(' ');
-            switch (p[0])
+            if (!Apply(line, input))
             {
-                case "pos":
-                    input.QueuePointerPosition(new Vector2(FromBits(p[1]), FromBits(p[2])));
-                    break;
-                case "d":
-                    input.QueuePointerDelta(new Vector2(FromBits(p[1]), FromBits(p[2])));
-                    break;
-                case "w":
-                    input.QueueWheel(FromBits(p[1]));
-                    break;
-                case "x":
-                    foreach (var c in Encoding.UTF8.GetString(Convert.FromBase64String(p[1])))
+                throw new FormatException(line);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads one input line and, when <paramref name="input"/> is given, queues it. False for a line
+    /// that is not one <see cref="Capture"/> writes: a short line, a code or button out of range, a
+    /// position that is not a finite number, text that is not base64.
+    /// </summary>
+    private static bool Apply(string line, InputState? input)
+    {
+        var p = line.Split(' ');
+        switch (p[0])
+        {
+            case "pos" when p.Length == 3 && Finite(p[1], out var x) && Finite(p[2], out var y):
+                input?.QueuePointerPosition(new Vector2(x, y));
+                return true;
+            case "d" when p.Length == 3 && Finite(p[1], out var dx) && Finite(p[2], out var dy):
+                input?.QueuePointerDelta(new Vector2(dx, dy));
+                return true;
+            case "w" when p.Length == 2 && Finite(p[1], out var wheel):
+                input?.QueueWheel(wheel);
+                return true;
+            case "x" when p.Length == 2:
+                var bytes = new byte[p[1].Length];
+                if (!Convert.TryFromBase64String(p[1], bytes, out var written))
+                {
+                    return false;
+                }
+                if (input is not null)
+                {
+                    foreach (var c in Encoding.UTF8.GetString(bytes, 0, written))
                     {
                         input.QueueText(c);
                     }
-                    break;
-                case "a":
-                    input.QueuePadAxis((PadAxis)int.Parse(p[1], CultureInfo.InvariantCulture), FromBits(p[2]));
-                    break;
-                case "e":
-                    input.QueueRecorded(new InputEvent(
-                        (InputEventKind)int.Parse(p[1], CultureInfo.InvariantCulture),
-                        int.Parse(p[2], CultureInfo.InvariantCulture),
-                        p[3] == "1",
-                        new Vector2(FromBits(p[4]), FromBits(p[5]))));
-                    break;
-                default:
-                    throw new FormatException(line);
-            }
+                }
+                return true;
+            case "a" when p.Length == 3 && Small(p[1], out var axis) && axis < (int)PadAxis.Count && Finite(p[2], out var value):
+                input?.QueuePadAxis((PadAxis)axis, value);
+                return true;
+            case "e" when p.Length == 6 && Small(p[1], out var kind) && Code(p[2], out var code) && p[3] is "0" or "1"
+                && Finite(p[4], out var ex) && Finite(p[5], out var ey) && CodeFits((InputEventKind)kind, code):
+                input?.QueueRecorded(new InputEvent((InputEventKind)kind, code, p[3] == "1", new Vector2(ex, ey)));
+                return true;
+            default:
+                return false;
         }
+
+        static bool Finite(string text, out float value) =>
+            TryFromBits(text, out value) && float.IsFinite(value);
+
+        static bool Small(string text, out int value) =>
+            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value < 256;
+
+        static bool Code(string text, out int value) =>
+            int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+        // The codes each kind of event indexes its state by; touches carry any finger id.
+        static bool CodeFits(InputEventKind kind, int code) => kind switch
+        {
+            InputEventKind.Key => code > (int)Key.None && code < (int)Key.Count,
+            InputEventKind.Mouse => code is >= (int)MouseButton.Left and <= (int)MouseButton.Middle,
+            InputEventKind.Touch => true,
+            InputEventKind.Pad => code > (int)PadButton.None && code < (int)PadButton.Count,
+            InputEventKind.PadConnection => code == 0,
+            _ => false,
+        };
     }
 
     /// <summary>The store's keys and values as JSON.</summary>
@@ -258,20 +330,32 @@ internal sealed class InputRecording
     /// <summary>Replaces the store's contents with a snapshot made by <see cref="StoreToJson"/>.</summary>
     public static void LoadStore(ParkHeist.Engine.Storage.ProgressStore store, string json)
     {
-        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        var entries = StoreEntries(json);
         store.DeleteAll();
-        foreach (var entry in doc.RootElement.EnumerateObject())
+        foreach (var (key, value) in entries)
         {
-            if (entry.Value.ValueKind == System.Text.Json.JsonValueKind.String)
+            if (value is string text)
             {
-                store.SetString(entry.Name, entry.Value.GetString()!);
+                store.SetString(key, text);
             }
             else
             {
-                store.SetInt(entry.Name, entry.Value.GetInt32());
+                store.SetInt(key, (int)value);
             }
         }
         store.Commit();
+    }
+
+    /// <summary>The keys and values of a store snapshot (an int or a string each); throws on anything else.</summary>
+    private static List<(string Key, object Value)> StoreEntries(string json)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        var entries = new List<(string, object)>();
+        foreach (var entry in doc.RootElement.EnumerateObject())
+        {
+            entries.Add((entry.Name, entry.Value.ValueKind == System.Text.Json.JsonValueKind.String ? entry.Value.GetString()! : entry.Value.GetInt32()));
+        }
+        return entries;
     }
 
     private static string Field(string line, string name) =>
@@ -279,7 +363,21 @@ internal sealed class InputRecording
 
     private static string Bits(float value) => BitConverter.SingleToInt32Bits(value).ToString("x8", CultureInfo.InvariantCulture);
 
-    private static float FromBits(string text) => BitConverter.Int32BitsToSingle(int.Parse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+    private static float FromBits(string text) =>
+        TryFromBits(text, out var value) ? value : throw new FormatException($"\"{text}\" is not a float's bits");
+
+    private static bool TryFromBits(string text, out float value)
+    {
+        if (text.Length == 8 && int.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
+        {
+            value = BitConverter.Int32BitsToSingle(bits);
+            return true;
+        }
+        value = 0f;
+        return false;
+    }
+
+    private static string Text(string base64) => Encoding.UTF8.GetString(Convert.FromBase64String(base64));
 
     private static string Checksum(string body) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
 }

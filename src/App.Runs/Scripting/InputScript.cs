@@ -53,21 +53,15 @@ internal sealed class InputScript
     /// <summary>Actions in time order (stable for equal times).</summary>
     public IReadOnlyList<ScriptAction> Actions { get; }
 
+    /// <summary>The largest input script read: far beyond any written by hand or by the soak.</summary>
+    public const int MaxBytes = 16 * BoundedText.MiB;
+
+    /// <summary>The longest line of an input script, in bytes.</summary>
+    public const int MaxLineBytes = 64 * 1024;
+
     public double LastTime => Actions.Count == 0 ? 0 : Actions[^1].Time;
 
-    public static InputScript Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new UsageException($"cannot read input script {path}: {ex.Message}");
-        }
-        return Parse(text, path);
-    }
+    public static InputScript Load(string path) => Parse(BoundedText.Read(path, "input script", MaxBytes, MaxLineBytes), path);
 
     public static InputScript Parse(string text, string source = "input script")
     {

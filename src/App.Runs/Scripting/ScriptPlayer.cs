@@ -149,7 +149,14 @@ internal sealed class ScriptPlayer
             }
             if (target.IsEnum)
             {
-                return Enum.ToObject(target, Convert.ToInt32(value, CultureInfo.InvariantCulture));
+                // Only the values the type names: a slot number past the last slot would index past the table.
+                var number = value is string ? throw new FormatException() : Convert.ToInt64(value, CultureInfo.InvariantCulture);
+                var member = Enum.ToObject(target, number);
+                if (!Enum.IsDefined(target, member) || Convert.ToDouble(value, CultureInfo.InvariantCulture) != number)
+                {
+                    throw new OverflowException();
+                }
+                return member;
             }
             if (value is string && target != typeof(object))
             {

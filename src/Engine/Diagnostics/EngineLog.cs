@@ -35,7 +35,14 @@ public sealed class EngineLog : IDisposable
     private readonly List<string> _lines = [];
     private readonly List<LogType> _types = [];
     private readonly List<ILogListener> _listeners = [];
+    /// <summary>
+    /// Size at which the log file is rotated: it becomes "NAME.1" (replacing an older one) and a new
+    /// file starts, so the two never hold much more than twice this.
+    /// </summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
     private StreamWriter? _file;
+    private long _fileBytes;
     private int _firstKept;
 
     /// <summary>Copy every line to standard output.</summary>
@@ -66,11 +73,14 @@ public sealed class EngineLog : IDisposable
             {
                 Directory.CreateDirectory(directory);
             }
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-            {
-                AutoFlush = true,
-            };
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _fileBytes = stream.Length;
+            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             FilePath = path;
+            if (_fileBytes >= MaxFileBytes)
+            {
+                Rotate();
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -109,7 +119,10 @@ public sealed class EngineLog : IDisposable
         {
             Console.Out.WriteLine(line);
         }
-        _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {TypeName(type)} {line}");
+        if (_file is not null)
+        {
+            WriteToFile($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {TypeName(type)} {line}");
+        }
 
         if (_listeners.Count == 0)
         {
@@ -134,6 +147,50 @@ public sealed class EngineLog : IDisposable
     {
         _file?.Dispose();
         _file = null;
+    }
+
+    private void WriteToFile(string text)
+    {
+        try
+        {
+            _file!.WriteLine(text);
+        }
+        catch (IOException)
+        {
+            // A full disk must not stop the game; the line is still kept and shown.
+            return;
+        }
+        _fileBytes += Encoding.UTF8.GetByteCount(text) + 1;
+        if (_fileBytes >= MaxFileBytes)
+        {
+            Rotate();
+        }
+    }
+
+    /// <summary>Moves the full file to "NAME.1" and starts a new one; when that fails the same file goes on.</summary>
+    private void Rotate()
+    {
+        var path = FilePath!;
+        _fileBytes = 0;
+        try
+        {
+            _file!.Dispose();
+            _file = null;
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Keep writing where we are; the next attempt comes after another full file.
+        }
+        try
+        {
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+            FilePath = null;
+        }
     }
 
     private static string TypeName(LogType type) => type switch

@@ -117,6 +117,9 @@ public static class Log
 /// <summary>The screen's size and mode.</summary>
 public static class Screen
 {
+    /// <summary>The <see cref="SleepTimeout"/> that keeps the screen from ever sleeping.</summary>
+    public const int NeverSleep = -1;
+
     public static int Width => GameHost.Current.Device.ScreenWidth;
 
     public static int Height => GameHost.Current.Device.ScreenHeight;
@@ -141,6 +144,12 @@ public static class Device
 
     /// <summary>Commits the store and quits after this frame.</summary>
     public static void Quit() => GameHost.Current.Quit();
+}
+
+/// <summary>The host's local advertising.</summary>
+public static class Advertising
+{
+    public static Ads.AdService Service => GameHost.Current.Ads;
 }
 
 /// <summary>Registered assets by folder and name.</summary>

@@ -50,6 +50,9 @@ public sealed class InputState
     /// <summary>While true the desktop hides and holds the pointer, and movement turns the view.</summary>
     public bool PointerLocked { get; set; }
 
+    /// <summary>While set (an advert screen is up), keys and pad read as released for everyone; the pointer still works.</summary>
+    public bool KeysHeld { get; set; }
+
     public IReadOnlyList<TouchPoint> Touches => _touches;
 
     /// <summary>True while a pad is plugged in.</summary>
@@ -58,17 +61,17 @@ public sealed class InputState
     /// <summary>Sees every frame's queued input before it applies (recording); null when nothing records.</summary>
     public IInputObserver? Observer { get; set; }
 
-    public bool IsPadDown(PadButton button) => _padDown[(int)button];
+    public bool IsPadDown(PadButton button) => !KeysHeld && _padDown[(int)button];
 
-    public bool PadWentDown(PadButton button) => _padWentDown[(int)button];
+    public bool PadWentDown(PadButton button) => !KeysHeld && _padWentDown[(int)button];
 
-    public bool PadWentUp(PadButton button) => _padWentUp[(int)button];
+    public bool PadWentUp(PadButton button) => !KeysHeld && _padWentUp[(int)button];
 
-    public float PadAxisValue(PadAxis axis) => _padAxes[(int)axis];
+    public float PadAxisValue(PadAxis axis) => KeysHeld ? 0f : _padAxes[(int)axis];
 
-    public Vector2 LeftStick => new(_padAxes[(int)PadAxis.LeftX], _padAxes[(int)PadAxis.LeftY]);
+    public Vector2 LeftStick => KeysHeld ? default : new(_padAxes[(int)PadAxis.LeftX], _padAxes[(int)PadAxis.LeftY]);
 
-    public Vector2 RightStick => new(_padAxes[(int)PadAxis.RightX], _padAxes[(int)PadAxis.RightY]);
+    public Vector2 RightStick => KeysHeld ? default : new(_padAxes[(int)PadAxis.RightX], _padAxes[(int)PadAxis.RightY]);
 
     public void QueuePadButton(PadButton button, bool down)
     {
@@ -104,11 +107,11 @@ public sealed class InputState
         }
     }
 
-    public bool IsKeyDown(Key key) => _keyDown[(int)key];
+    public bool IsKeyDown(Key key) => !KeysHeld && _keyDown[(int)key];
 
-    public bool KeyWentDown(Key key) => _keyWentDown[(int)key];
+    public bool KeyWentDown(Key key) => !KeysHeld && _keyWentDown[(int)key];
 
-    public bool KeyWentUp(Key key) => _keyWentUp[(int)key];
+    public bool KeyWentUp(Key key) => !KeysHeld && _keyWentUp[(int)key];
 
     /// <summary>Takes this frame's press of <paramref name="key"/> for whoever answered it: later readers this frame see no press.</summary>
     public void ConsumeKeyPress(Key key) => _keyWentDown[(int)key] = false;

@@ -45,6 +45,14 @@ public sealed class ProgressStore : IDisposable
     {
     }
 
+    private ProgressStore(EngineLog log)
+    {
+        DatabasePath = string.Empty;
+        _log = log;
+        _clock = static () => DateTime.Now;
+        SavingProblem = "there is no profile folder";
+    }
+
     internal ProgressStore(string databasePath, EngineLog log, Func<DateTime> clock)
     {
         ArgumentException.ThrowIfNullOrEmpty(databasePath);
@@ -55,10 +63,18 @@ public sealed class ProgressStore : IDisposable
         Open();
     }
 
+    /// <summary>A store that keeps values for this session only (there is no folder to save them in).</summary>
+    public static ProgressStore NotSaved(EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        return new ProgressStore(log);
+    }
+
     /// <summary>
     /// Where the progress file lives by default: $XDG_DATA_HOME/parkheist (when set and absolute) or
     /// ~/.local/share/parkheist on Linux, %LOCALAPPDATA%\ParkHeist on Windows,
-    /// ~/Library/Application Support/ParkHeist on macOS.
+    /// ~/Library/Application Support/ParkHeist on macOS. Empty when the environment names no absolute
+    /// folder to start from (a host given that runs without saving and says so).
     /// </summary>
     public static string DefaultProfileDirectory()
     {
@@ -76,21 +92,30 @@ public sealed class ProgressStore : IDisposable
                 var local = environment("LOCALAPPDATA");
                 return Path.Combine(string.IsNullOrEmpty(local) ? Path.Combine(home, "AppData", "Local") : local, "ParkHeist");
             case HostPlatform.MacOS:
-                return Path.Combine(home, "Library", "Application Support", "ParkHeist");
+                return IsAbsolute(home) ? Path.Combine(home, "Library", "Application Support", "ParkHeist") : string.Empty;
             default:
-                // A relative XDG_DATA_HOME is invalid and must be ignored.
+                // A relative XDG_DATA_HOME is invalid and must be ignored; a relative home would put
+                // the saves wherever the game happened to be started.
                 var dataHome = environment("XDG_DATA_HOME");
-                return !string.IsNullOrEmpty(dataHome) && Path.IsPathFullyQualified(dataHome)
-                    ? Path.Combine(dataHome, "parkheist")
-                    : Path.Combine(home, ".local", "share", "parkheist");
+                return IsAbsolute(dataHome) ? Path.Combine(dataHome!, "parkheist")
+                    : IsAbsolute(home) ? Path.Combine(home, ".local", "share", "parkheist")
+                    : string.Empty;
         }
     }
 
-    /// <summary>Full path of the progress file.</summary>
+    private static bool IsAbsolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path);
+
+    /// <summary>Full path of the progress file; empty for a store that is not saved.</summary>
     public string DatabasePath { get; }
 
     /// <summary>False when the file could not be opened and nothing will be saved this session.</summary>
     public bool IsPersistent => _connection is not null;
+
+    /// <summary>
+    /// Why progress is not being saved (the file could not be opened, or a commit failed), or null while
+    /// saving works. Once set it stays set for the session, so the player is told once.
+    /// </summary>
+    public string? SavingProblem { get; private set; }
 
     /// <summary>True while writes are queued that the file does not have yet.</summary>
     public bool HasPendingWrites => _pending.Count > 0;
@@ -197,6 +222,7 @@ public sealed class ProgressStore : IDisposable
             if (!_commitFailing)
             {
                 _commitFailing = true;
+                SavingProblem ??= Reason(ex);
                 _log.Write(LogType.Error, $"Saved progress could not be written to {DatabasePath} ({Reason(ex)}); will retry.");
             }
             CompactPending();
@@ -247,16 +273,23 @@ public sealed class ProgressStore : IDisposable
             {
                 Directory.CreateDirectory(directory);
             }
-            unusable = TryOpenAndLoad();
+            unusable = NotAProgressFile() ?? TryOpenAndLoad();
         }
         catch (SqliteException ex) when (IsDamage(ex))
         {
             unusable = Reason(ex);
         }
+        catch (Exception ex) when ((ex is SqliteException or IOException or UnauthorizedAccessException) && IsLink())
+        {
+            // A link that leads to something SQLite cannot open (a device, say) is not the player's
+            // progress itself: it can be moved aside like a damaged file, and the game starts fresh.
+            unusable = $"it is a link SQLite cannot open: {Reason(ex)}";
+        }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
+            // Locked by another process, read-only, or its journal is out of reach: leave it untouched.
             GoMemoryOnly();
-            _log.Write(LogType.Error, $"Saved progress at {DatabasePath} could not be opened ({Reason(ex)}); progress will not be saved this session.");
+            NotSaving($"Saved progress at {DatabasePath} could not be opened ({Reason(ex)}); progress will not be saved this session.", Reason(ex));
             return;
         }
         if (unusable is null)
@@ -273,7 +306,7 @@ public sealed class ProgressStore : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Write(LogType.Error, $"Saved progress at {DatabasePath} could not be read ({unusable}) and could not be moved aside ({ex.Message}); progress will not be saved this session.");
+            NotSaving($"Saved progress at {DatabasePath} could not be read ({unusable}) and could not be moved aside ({ex.Message}); progress will not be saved this session.", unusable);
             return;
         }
         _log.Write(LogType.Error, $"Saved progress at {DatabasePath} could not be read ({unusable}); moved it to {movedTo} and started fresh.");
@@ -290,8 +323,50 @@ public sealed class ProgressStore : IDisposable
         if (failure is not null)
         {
             GoMemoryOnly();
-            _log.Write(LogType.Error, $"Saved progress at {DatabasePath} could not be created ({failure}); progress will not be saved this session.");
+            NotSaving($"Saved progress at {DatabasePath} could not be created ({failure}); progress will not be saved this session.", failure);
         }
+    }
+
+    private bool IsLink() => new FileInfo(DatabasePath).LinkTarget is not null;
+
+    private void NotSaving(string logLine, string reason)
+    {
+        SavingProblem ??= reason;
+        _log.Write(LogType.Error, logLine);
+    }
+
+    /// <summary>
+    /// Why what sits at the file's path can never be saved progress (a folder, a link to nothing, a file
+    /// too short for even the header), or null when it is absent or may be a store.
+    /// SQLite would refuse the first kinds without saying they are damaged, and would quietly reset the last.
+    /// </summary>
+    private string? NotAProgressFile()
+    {
+        var info = new FileInfo(DatabasePath);
+        if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true })
+        {
+            return "it is a link to nothing";
+        }
+        if (Directory.Exists(DatabasePath))
+        {
+            return "it is a folder";
+        }
+        if (!info.Exists)
+        {
+            return null;
+        }
+        Span<byte> header = stackalloc byte[16];
+        using var stream = new FileStream(DatabasePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var length = stream.Length;
+        if (length == 0)
+        {
+            // An empty file is a store that was never written (or whose writes are all in the journal).
+            return null;
+        }
+        var read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        return read < header.Length || !header.SequenceEqual("SQLite format 3\0"u8)
+            ? $"it is not a saved progress file ({length} bytes)"
+            : null;
     }
 
     /// <summary>Opens the connection and fills the cache; returns why the file is unusable, or null when it is fine.</summary>
@@ -453,7 +528,15 @@ public sealed class ProgressStore : IDisposable
         {
             target = $"{DatabasePath}.corrupt-{stamp}-{n}";
         }
-        File.Move(DatabasePath, target);
+        if (Directory.Exists(DatabasePath) && new DirectoryInfo(DatabasePath).LinkTarget is null)
+        {
+            Directory.Move(DatabasePath, target);
+        }
+        else
+        {
+            // A link is moved itself, not what it points at.
+            File.Move(DatabasePath, target);
+        }
         // The journals keep the moved name as prefix so the set can still be opened together.
         MoveOrDrop("-wal", hadWal);
         MoveOrDrop("-shm", hadShm);

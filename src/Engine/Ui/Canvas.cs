@@ -31,6 +31,9 @@ public sealed class Canvas : Component
     /// <summary>A menu: while it is shown the pointer stays free (never locked for looking).</summary>
     public bool IsMenu { get; set; }
 
+    /// <summary>While shown, pointer presses reach only this canvas (the topmost modal one), never what lies outside or below it.</summary>
+    public bool IsModal { get; set; }
+
     /// <summary>Screen pixels per reference pixel, as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

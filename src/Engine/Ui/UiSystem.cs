@@ -32,6 +32,8 @@ public sealed class UiSystem
     private readonly List<Widget> _owedScratch = [];
     private HitEntry[] _hits = new HitEntry[64];
     private int _hitCount;
+    private int _modalFirstHit = -1;
+    private int _modalEndHit;
     private int _layoutStamp;
     private bool _emit;
     private SceneObject? _focused;
@@ -436,7 +438,9 @@ public sealed class UiSystem
     /// <summary>The topmost pointer-catching widget at a point, as an index into the hit list, or -1.</summary>
     private int HitTest(Vector2 position)
     {
-        for (var i = _hitCount - 1; i >= 0; i--)
+        var first = _modalFirstHit >= 0 ? _modalFirstHit : 0;
+        var end = _modalFirstHit >= 0 ? _modalEndHit : _hitCount;
+        for (var i = end - 1; i >= first; i--)
         {
             ref readonly var e = ref _hits[i];
             if (e.Rect.Contains(position) && (!e.Clipped || e.Clip.Contains(position)))
@@ -461,6 +465,7 @@ public sealed class UiSystem
         _layoutStamp++;
         _emit = emit;
         _hitCount = 0;
+        _modalFirstHit = -1;
         if (emit)
         {
             DrawList.Clear();
@@ -480,7 +485,13 @@ public sealed class UiSystem
             var canvas = _sorted[i];
             var scale = canvas.ScaleFor(width, height);
             canvas.ScaleFactor = scale;
+            var firstHit = _hitCount;
             Visit(canvas.SceneObject, new LayoutContext(screen, screen, false, new Vector2(scale), null, null), isCanvasRoot: true, recurse: true);
+            if (canvas.IsModal)
+            {
+                _modalFirstHit = firstHit;
+                _modalEndHit = _hitCount;
+            }
         }
         _sorted.Clear();
 

@@ -27,13 +27,20 @@ public static class Characters
         var root = Skeleton(name, parent, look, withParts: true);
         if (animated)
         {
-            var rig = HumanoidRig.Of(root);
-            var animator = root.AddComponent<Animator>();
-            animator.Driver = new HumanoidPoseDriver(rig);
-            animator.SetIkChain(AvatarIKGoal.LeftHand, rig.LeftUpperArm, rig.LeftLowerArm, rig.LeftHand, Vector3.UnitX, -1f);
-            animator.SetIkChain(AvatarIKGoal.RightHand, rig.RightUpperArm, rig.RightLowerArm, rig.RightHand, Vector3.UnitX, -1f);
+            Animate(root);
         }
         return root;
+    }
+
+    /// <summary>Gives a built bone tree its <see cref="Animator"/>, posed by a <see cref="HumanoidPoseDriver"/>, with both hands' IK chains set.</summary>
+    public static Animator Animate(SceneObject root)
+    {
+        var rig = HumanoidRig.Of(root);
+        var animator = root.AddComponent<Animator>();
+        animator.Driver = new HumanoidPoseDriver(rig);
+        animator.SetIkChain(AvatarIKGoal.LeftHand, rig.LeftUpperArm, rig.LeftLowerArm, rig.LeftHand, Vector3.UnitX, -1f);
+        animator.SetIkChain(AvatarIKGoal.RightHand, rig.RightUpperArm, rig.RightLowerArm, rig.RightHand, Vector3.UnitX, -1f);
+        return animator;
     }
 
     /// <summary>The bone tree alone, with or without its visible parts (a ragdoll that only drives another rig needs none).</summary>

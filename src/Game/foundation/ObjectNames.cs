@@ -32,11 +32,30 @@ public static class ObjectNames
     public const string txtfinalcoin = "txtfinalcoin";
     public const string itemcontainer = "itemcontainer";
     public const string arrowcontainer = "arrowcontainer";
+    public const string cointxt = "cointxt";
+    public const string lblwarning = "lblwarning";
+    public const string timertxt = "timertxt";
+    public const string txtwalletcoin = "txtwalletcoin";
+    public const string btnemptycart = "btnemptycart";
+    public const string btnrope = "btnrope";
+    public const string outdoor = "outdoor";
+    public const string ropegenf = "ropegenf";
+    public const string arrow1 = "arrow1";
+    public const string testhitpoint = "testhitpoint";
+
+    // Advertising: the interstitial presenter, the spawner, the presenter's optional status line, the thief menu's slider.
+    public const string fbad = "fbad";
+    public const string advmanager = "advmanager";
+    public const string StatusText = "Status text";
+    public const string Vessix_AddedScripts = "Vessix_AddedScripts";
 
     // Weapons: the launcher's loaded rocket and muzzle, the sword's blade.
     public const string RocketRender = "Rrojectile_Render";
     public const string RocketEjectPoint = "Rrojectile_EjectPoint";
     public const string Sword = "Sword_01";
+
+    // The shops and the park dress a character through this child of its model.
+    public const string Body = "Body";
 
     // Flow and the kit.
     public const string SoundManager = "SoundManager";

@@ -9,9 +9,12 @@ public static class Utils
     // No lower-case l and no upper-case I: they read alike in most fonts.
     private const string RandomAlphabet = "abcdefghijkmnopqrstuvwxyzABCDEFGHJKLMNOPQRSTUVWXYZ0123456789";
 
+    /// <summary>The most log lines one call writes: later "$" stay in the last line, so no text is lost.</summary>
+    public const int MaxCLogLines = 64;
+
     public static void CLog(string tag, string msg, string color)
     {
-        var pieces = (tag + msg).Split('$');
+        var pieces = (tag + msg).Split('$', MaxCLogLines);
         for (var i = 0; i < pieces.Length; i++)
         {
             Log.Info("<color=" + color + ">" + pieces[i] + "</color>");

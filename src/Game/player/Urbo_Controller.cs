@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Audio;
@@ -16,8 +15,8 @@ namespace ParkHeist.Game;
 /// </summary>
 /// <remarks>
 /// One partial file per concern: this one holds the state and the frame order; Movement, Animation,
-/// Weapons (selection, fire, reload), Purchase (the paid reload) and HitScan (shots and the aim probe)
-/// hold the rest. A new concern gets its own Urbo_Controller.Concern.cs.
+/// Weapons (selection, fire, reload), Purchase (the paid reload), HitScan (shots and the aim probe)
+/// and LevelHooks (the thief levels' cart, door and advert buttons) hold the rest. A new concern gets its own Urbo_Controller.Concern.cs.
 /// </remarks>
 public partial class Urbo_Controller : Script
 {
@@ -159,13 +158,9 @@ public partial class Urbo_Controller : Script
 
     protected override void OnStart()
     {
-        Progress.SetInt(StoreKeys.isback, 1);
-        showarrow = false;
-        isinst = false;
-        Progress.SetString(StoreKeys.stritem, string.Empty);
+        StartLevelBeforeAim();
         myaim = aimAtStart;
-        Progress.SetInt(StoreKeys.cartitem, 0);
-        FillThiefLabels();
+        StartLevelAfterAim();
         weapons.slots[(int)Slots.HANDGUN].AMMO_IN_CLIP = 30;
         weapons.slots[(int)Slots.SUBMACHINEGUN].AMMO_IN_CLIP = Progress.GetInt(StoreKeys.SUBMACHINEGUN);
         weapons.slots[(int)Slots.SHOTGUN].AMMO_IN_CLIP = Progress.GetInt(StoreKeys.SHOTGUN);
@@ -176,27 +171,9 @@ public partial class Urbo_Controller : Script
         ShowCurrentModel();
     }
 
-    // The thief levels' labels; a scene without them (any level but a thief level) skips them, and the store is written all the same.
-    private static void FillThiefLabels()
-    {
-        var inv = CultureInfo.InvariantCulture;
-        SetLabel(ObjectNames.txttargetcoin, "/" + Progress.GetInt(StoreKeys.targetcoin).ToString(inv));
-        SetLabel(ObjectNames.txtcartlimit, Progress.GetInt(StoreKeys.cartitem).ToString(inv) + "/" + Progress.GetInt(StoreKeys.cartlimit).ToString(inv));
-        Progress.SetInt(StoreKeys.finalcoin, 0);
-        SetLabel(ObjectNames.txtfinalcoin, Progress.GetInt(StoreKeys.finalcoin).ToString(inv));
-    }
-
-    private static void SetLabel(string name, string text)
-    {
-        var label = Scenes.Find(name)?.GetComponent<TextLabel>();
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
-
     protected override void OnFrame()
     {
+        UpdateArrow();
         ReloadPrompt();
 
         var stick = JS.Value;

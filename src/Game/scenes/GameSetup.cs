@@ -9,6 +9,8 @@ public static class GameSetup
     public static void Install(GameHost host)
     {
         WeaponContent.Register(host.Assets);
+        HouseAdverts.Install(host.Ads);
+        ThiefBuilding.NameLayers();
         foreach (var builder in SceneList())
         {
             host.SceneManager.Register(builder);
@@ -26,10 +28,10 @@ public static class GameSetup
         yield return new HuntScene();
         yield return new ComingSoonScene(SceneNames.LevelSelection, SceneIndex.LevelSelection, "the fifteen park level buttons");
         yield return new ComingSoonScene(SceneNames.Level1, SceneIndex.Level1, "the park: tickets, towers, rides, lifts, the water park, truck parking and horses");
-        yield return new ComingSoonScene(SceneNames.scrollmenu, SceneIndex.scrollmenu, "the thief level menu");
-        yield return new ComingSoonScene(SceneNames.finallvl1, SceneIndex.finallvl1, "the thief level: rope, cart, cameras and the countdown");
+        yield return new ScrollMenuScene();
+        yield return new FinalLevelScene();
         yield return new InstructionScene();
-        yield return new ComingSoonScene(SceneNames.HorseShop, SceneIndex.HorseShop, "the horse shop");
+        yield return new HorseShopScene();
         yield return new KitBootScene();
         yield return new SandboxScene();
     }

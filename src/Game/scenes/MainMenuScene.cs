@@ -1,13 +1,12 @@
 using System.Numerics;
 using ParkHeist.Engine.Audio;
-using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Rendering;
 using ParkHeist.Engine.Scenes;
 using ParkHeist.Engine.Ui;
 
 namespace ParkHeist.Game;
 
-/// <summary>"MainMenu": the home panel over the park, the character on the plaza, sound toggle, reset and Play.</summary>
+/// <summary>"MainMenu": the home panel over the park, the characters on the plaza and their shop, sound toggle, reset and Play.</summary>
 internal sealed class MainMenuScene : SceneBuilder
 {
     /// <summary>The home view: the park behind the character.</summary>
@@ -23,8 +22,7 @@ internal sealed class MainMenuScene : SceneBuilder
     public override void Build(Scene scene)
     {
         Backdrops.Park(out var backdrop);
-        var hero = Characters.Humanoid("MenuCharacter", null, Characters.Default);
-        hero.Transform.Rotation = GameMath.Euler(0f, 180f, 0f);
+        var models = CharacterShopBuilder.Models(out var shownModel);
 
         var balloons = new SceneObject("Balloons", backdrop.Transform);
         balloons.Transform.LocalPosition = new Vector3(-2.2f, 3.4f, 1.5f);
@@ -56,9 +54,7 @@ internal sealed class MainMenuScene : SceneBuilder
         UiKit.Button("btnsound", home.Transform, "Sound", new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(180, 60), menu, nameof(HomeCanvasScript.SoundOnOff));
         UiKit.Button("btnreset", home.Transform, "Reset", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(180, 60), menu, nameof(HomeCanvasScript.Custom), color: UiKit.DangerColor);
 
-        var shop = UiKit.Group("playerselectcanvas", canvas.Transform);
-        UiKit.Label("lblshop", shop.Transform, "Characters", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(600, 70), UiFontSizes.Large, UiKit.Gold);
-        UiKit.Button("Back", shop.Transform, "Back", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(200, 64), menu, nameof(HomeCanvasScript.Back), color: UiKit.AccentColor);
+        var shop = CharacterShopBuilder.Panel(canvas.Transform, menu, models, shownModel, click);
 
         var loading = UiKit.Group("loading", canvas.Transform);
         var loadPanel = UiKit.Panel("LoadingPanel", loading.Transform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(720, 130));

@@ -220,8 +220,8 @@ public sealed class ProgressStoreTests : IDisposable
     [Fact]
     public void A_path_that_cannot_be_opened_leaves_a_working_memory_only_store()
     {
-        // A folder where the file should be: not damage, so nothing may be moved.
-        Directory.CreateDirectory(_folder.DatabasePath);
+        // A journal that is a folder: the file itself is fine, so nothing may be moved.
+        Directory.CreateDirectory(_folder.DatabasePath + "-wal");
 
         using (var store = new ProgressStore(_folder.DatabasePath, _log))
         {
@@ -235,8 +235,8 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(1, _log.Count);
         Assert.Equal(LogType.Error, _log.TypeAt(0));
         Assert.Contains(_folder.DatabasePath, _log[0], StringComparison.Ordinal);
-        Assert.True(Directory.Exists(_folder.DatabasePath));
-        Assert.Equal([_folder.DatabasePath], Directory.GetFileSystemEntries(_folder.ProfileFolder));
+        Assert.True(Directory.Exists(_folder.DatabasePath + "-wal"));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.ProfileFolder, "*.corrupt-*"));
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--no-such-option" }, "parkheist: unknown option --no-such-option")]
     [InlineData(new[] { "--headless", "--frames" }, "parkheist: --frames needs a value")]
     [InlineData(new[] { "--headless", "--frames", "zero" }, "parkheist: --frames needs a whole number of at least 1, not \"zero\"")]
-    [InlineData(new[] { "--headless", "--fixed-dt", "-1" }, "parkheist: --fixed-dt needs seconds above 0 and at most 1, not \"-1\"")]
+    [InlineData(new[] { "--headless", "--fixed-dt", "-1" }, "parkheist: --fixed-dt needs seconds from 0.000001 to 1, not \"-1\"")]
     [InlineData(new[] { "--size", "big" }, "parkheist: --size needs WIDTHxHEIGHT such as 1280x720, not \"big\"")]
     [InlineData(new[] { "--record", "a", "--replay", "b" }, "parkheist: --record and --replay cannot be used together")]
     public void A_bad_option_is_one_clear_line_and_exit_code_2(string[] args, string expected)

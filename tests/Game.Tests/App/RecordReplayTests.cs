@@ -70,6 +70,43 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal((2, string.Format(CultureInfo.InvariantCulture, message, PathOf(file))), (code, err));
     }
 
+    [Theory]
+    [InlineData("insert", "zzz 1")]
+    [InlineData("insert", "e 0 9999 1 00000000 00000000")]
+    [InlineData("insert", "e 1 7 1 00000000 00000000")]
+    [InlineData("insert", "e 3 0 1 00000000 00000000")]
+    [InlineData("insert", "e 9 1 1 00000000 00000000")]
+    [InlineData("insert", "e 0 5")]
+    [InlineData("insert", "pos 7fc00000 00000000")]
+    [InlineData("insert", "a 99 3f800000")]
+    [InlineData("insert", "x !!!not-base64")]
+    [InlineData("insert", "s 1 !!!")]
+    [InlineData("insert", "s 1 MCBzZXQgbmFtZSAib3Blbg==")] // 0 set name "open
+    [InlineData("insert", "s 1 MCBqdW1w")] // 0 jump
+    [InlineData("insert", "")]
+    [InlineData("frame", "f 7fc00000")] // NaN
+    [InlineData("frame", "f 7f800000")] // infinity
+    [InlineData("frame", "f 00000000")] // zero
+    [InlineData("frame", "f bf800000")] // -1
+    [InlineData("frame", "f 0d000000")] // far below a microsecond
+    [InlineData("frame", "f 3c88")]
+    public void A_re_signed_recording_with_a_bad_line_is_refused_in_one_line(string how, string line)
+    {
+        var text = File.ReadAllText(RecordMenuRun());
+        var body = text[..(text.LastIndexOf("\nend ", StringComparison.Ordinal) + 1)];
+        var firstFrame = body.IndexOf("\nf ", StringComparison.Ordinal) + 1;
+        var afterFirstFrame = body.IndexOf('\n', firstFrame) + 1;
+        body = how == "insert"
+            ? body[..afterFirstFrame] + line + "\n" + body[afterFirstFrame..]
+            : body[..firstFrame] + line + "\n" + body[afterFirstFrame..];
+        var frames = body.Split('\n').Count(l => l.StartsWith("f ", StringComparison.Ordinal));
+        var checksum = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)));
+        File.WriteAllText(PathOf("bad.rec"), body + $"end {frames} {checksum}\n");
+
+        var (code, err) = Run("--headless", "--replay", PathOf("bad.rec"), "--profile", PathOf("rep"));
+        Assert.Equal((2, $"parkheist: recording {PathOf("bad.rec")} is damaged or cut short; it cannot be replayed"), (code, err));
+    }
+
     [Fact]
     public void A_recording_from_another_version_is_refused()
     {

@@ -161,8 +161,10 @@ public class MainMenuTests
         game.Frames(1);
         Assert.Equal(scene, game.Host.SceneManager.ActiveName);
         game.Click("btnback");
-        game.Frames(1);
-        Assert.Equal(SceneNames.MainMenu, game.Host.SceneManager.ActiveName);
+        // The horse shop goes back by a background load, which switches one frame later.
+        game.Frames(scene == SceneNames.HorseShop ? 2 : 1);
+        // The thief menu goes back to the hub it was chosen from.
+        Assert.Equal(scene == SceneNames.scrollmenu ? SceneNames.Level : SceneNames.MainMenu, game.Host.SceneManager.ActiveName);
     }
 
     [Fact]

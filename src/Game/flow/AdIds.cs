@@ -1,0 +1,10 @@
+namespace ParkHeist.Game;
+
+/// <summary>The advertising ids the build is configured with (house adverts: they only label what is asked for).</summary>
+public static class AdIds
+{
+    public const string AppId = "parkheist-house";
+    public const string BannerUnit = "house-banner";
+    public const string InterstitialUnit = "house-interstitial";
+    public const string InterstitialPlacement = "house-interstitial-fbad";
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using ParkHeist.Engine.Facades;
+using ParkHeist.Engine.Scenes;
+
+namespace ParkHeist.Game;
+
+/// <summary>The advertisement object spawner on "advmanager".</summary>
+#pragma warning disable CS8981 // the script keeps its given name
+public class advmanagercs : Script
+#pragma warning restore CS8981
+{
+    public Template? myadv;
+    public SceneObject? mygeneratedad;
+
+    public void showadv() => mygeneratedad = AdObjects.Spawn(myadv);
+}
+
+/// <summary>The one way every spawner puts up an advertisement object: at most one lives, tagged "newad".</summary>
+public static class AdObjects
+{
+    public const string Tag = "newad";
+
+    /// <summary>Destroys every object tagged "newad", then spawns the template at the origin and tags it; null without a template.</summary>
+    public static SceneObject? Spawn(Template? template)
+    {
+        foreach (var old in Scenes.FindAllWithTag(Tag))
+        {
+            Scenes.Destroy(old);
+        }
+        if (template is null)
+        {
+            return null;
+        }
+        var ad = Scenes.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        ad.Tag = Tag;
+        return ad;
+    }
+}
