@@ -40,9 +40,10 @@ internal sealed class HuntScene : SceneBuilder
         PlayerKit.WeaponControls(controls.Transform, hunter);
         hunter.SceneObject.AddComponent(new HuntArmoury { player = hunter });
         BuildPickups();
-        BuildTargets();
+        var targets = BuildTargets();
         BuildKitUi(look);
         BuildHud();
+        HuntMissions.Build(hunter, controls.Transform, targets, PlayerStart);
     }
 
     private static void BuildWorld()
@@ -112,7 +113,7 @@ internal sealed class HuntScene : SceneBuilder
         }
     }
 
-    private static void BuildTargets()
+    private static SceneObject BuildTargets()
     {
         var targets = new SceneObject("Targets").Transform;
         for (var k = 0; k < TargetNames.Length; k++)
@@ -120,6 +121,7 @@ internal sealed class HuntScene : SceneBuilder
             var x = (k - 2) * 2.6f;
             Targets.Humanoid(TargetNames[k], new Vector3(x, 0f, 9f + (MathF.Abs(k - 2) * 0.8f)), yaw: 180f, parent: targets);
         }
+        return targets.SceneObject;
     }
 
     /// <summary>Every firearm and the launcher lie on the range in a row in front of the start.</summary>

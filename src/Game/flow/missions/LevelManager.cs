@@ -1,0 +1,34 @@
+using ParkHeist.Engine.Facades;
+using ParkHeist.Engine.Scenes;
+
+namespace ParkHeist.Game;
+
+/// <summary>Holds the numbered levels' roots (its own children) and shows the one of the current level number.</summary>
+public class LevelManager : Script
+{
+    /// <summary>The current level of the numbered scheme, copied from "LevelNumber"; kept across scene loads.</summary>
+    public static int LevelNumber;
+
+    public List<SceneObject> MyLevel = [];
+
+#pragma warning disable IDE0052, CS0414 // kept as the scene data declares it; nothing reads it
+    private Transform[] array = [];
+#pragma warning restore IDE0052, CS0414
+
+    protected override void OnCreate()
+    {
+        MyLevel.Clear();
+        foreach (var child in Transform.Children)
+        {
+            MyLevel.Add(child.SceneObject);
+        }
+        LevelNumber = Progress.GetInt(StoreKeys.LevelNumber);
+        // A number with no root of its own shows nothing; the scene goes on without a level.
+        if (LevelNumber < 0 || LevelNumber >= MyLevel.Count)
+        {
+            Log.Error($"LevelManager on \"{Name}\" in scene \"{SceneObject.Scene.Name}\" has no level root {LevelNumber} (it holds {MyLevel.Count})");
+            return;
+        }
+        MyLevel[LevelNumber].SetActive(true);
+    }
+}
