@@ -37,7 +37,8 @@ internal sealed class HuntScene : SceneBuilder
         var hunter = PlayerKit.Player("Hunter", PlayerStart, move, look, aim);
         // The legend says the aim key raises the weapon, so the range starts with it lowered.
         hunter.aimAtStart = false;
-        PlayerKit.WeaponControls(controls.Transform, hunter);
+        var weaponUi = PlayerKit.WeaponControls(controls.Transform, hunter);
+        MeleeControls.Build(controls.Transform, hunter, weaponUi.Sword);
         hunter.SceneObject.AddComponent(new HuntArmoury { player = hunter });
         BuildPickups();
         var targets = BuildTargets();
@@ -128,7 +129,7 @@ internal sealed class HuntScene : SceneBuilder
     private static void BuildPickups()
     {
         // One pick-up for each weapon, in a row the player crosses on the way to the targets. The sword
-        // is not offered: until melee lands it would leave the heavy slot with neither fire nor aim.
+        // and the launcher share the heavy slot: picking one up puts the other down.
         (string Name, WeaponSystemSetup.Weapon_Slots Slot, int Id, Template Model)[] pickups =
         [
             ("PickupPistol", WeaponSystemSetup.Weapon_Slots.HANDGUN, 0, Weapons.Pistol),
@@ -137,6 +138,7 @@ internal sealed class HuntScene : SceneBuilder
             ("PickupDao12", WeaponSystemSetup.Weapon_Slots.SHOTGUN, 1, Weapons.Dao12),
             ("PickupRifle", WeaponSystemSetup.Weapon_Slots.RIFLE, 0, Weapons.Rifle),
             ("PickupAK47", WeaponSystemSetup.Weapon_Slots.RIFLE, 1, Weapons.Ak47),
+            ("PickupSword", WeaponSystemSetup.Weapon_Slots.HEAVY, 0, Weapons.Sword),
             ("PickupLauncher", WeaponSystemSetup.Weapon_Slots.HEAVY, 1, Weapons.Launcher),
         ];
         for (var k = 0; k < pickups.Length; k++)
