@@ -10,7 +10,7 @@ internal sealed class CommandLine
 {
     public const string Usage =
         "usage: parkheist [--scene NAME] [--windowed | --fullscreen] [--size WxH] [--profile DIR] [--headless] " +
-        "[--frames N] [--fixed-dt S] [--input FILE] [--dump FILE] [--screenshot FILE] [--record FILE | --replay FILE]";
+        "[--frames N] [--fixed-dt S] [--input FILE] [--dump FILE] [--screenshot FILE] [--record FILE | --replay FILE] [--network on|off]";
 
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
@@ -25,6 +25,9 @@ internal sealed class CommandLine
     public string? RecordFile { get; private set; }
     public string? ReplayFile { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Whether the game sees a network (null: the system's own report; a run without a window sees none).</summary>
+    public bool? Network { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -74,6 +77,14 @@ internal sealed class CommandLine
                     break;
                 case "--screenshot":
                     options.ScreenshotFile = Value();
+                    break;
+                case "--network":
+                    options.Network = Value() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var other => throw new UsageException($"--network needs on or off, not \"{other}\""),
+                    };
                     break;
                 case "--record":
                     options.RecordFile = Value();

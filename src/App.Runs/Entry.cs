@@ -13,6 +13,10 @@ internal static class Entry
     {
         try
         {
+            if (args.Count > 0 && args[0] == "soak")
+            {
+                return Soak.SoakCommand.Run([.. args.Skip(1)], output);
+            }
             var options = CommandLine.Parse(args);
             if (options.ShowHelp)
             {

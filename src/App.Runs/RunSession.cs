@@ -67,6 +67,12 @@ internal sealed class RunSession : IDisposable
         Device = device,
         EchoLog = true,
         RandomSeed = _replay?.Seed ?? Seed,
+        Network = _options.Network switch
+        {
+            true => Engine.Device.NetworkReachability.ReachableViaLocalAreaNetwork,
+            false => Engine.Device.NetworkReachability.NotReachable,
+            null => null,
+        },
     };
 
     /// <summary>Installs the game, applies a replay's bindings and saves, starts recording, and enters the first scene.</summary>

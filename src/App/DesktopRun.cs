@@ -20,6 +20,7 @@ internal static class DesktopRun
             ScreenshotFile = options.ScreenshotFile,
             // A scripted or replayed run must not stand still because the window lost focus.
             PauseWhenUnfocused = options.InputFile is null && !session.IsReplay,
+            ApplyPlayerSettings = true,
         };
         var platform = DesktopPlatform.TryOpen(desktop, out var why)
             ?? throw new UsageException($"cannot open the game window: {why}; run with --headless to play without one");

@@ -64,6 +64,11 @@ public sealed class DesktopDevice : IDeviceServices
         }
     }
 
+    public void SetFullScreenByPlayer(bool fullScreen) => PendingPlayerFullScreen = fullScreen;
+
+    /// <summary>The player's window mode choice, until the window takes it.</summary>
+    internal bool? PendingPlayerFullScreen { get; set; }
+
     public bool OpenUrl(string url)
     {
         if (url is null || !_allowedUrls.Contains(url)

@@ -23,6 +23,9 @@ public sealed record DesktopOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>The player's settings choose the frame cap, vertical sync and shadows (the game's own runs); tests and the bench fix them instead.</summary>
+    public bool ApplyPlayerSettings { get; init; }
+
     /// <summary>Every frame lasts this many seconds; null uses the real time between frames.</summary>
     public float? FixedFrameTime { get; init; }
 

@@ -44,6 +44,7 @@ public sealed class DesktopPlatform : IDisposable
     private bool _frozen;
     private bool _screenshotRequested;
     private bool _disposed;
+    private int _appliedSettings = -1;
 
     private DesktopPlatform(DesktopOptions options, WindowMemory memory, string configDirectory, WindowPlan plan, Stopwatch sinceOpen)
     {
@@ -184,6 +185,7 @@ public sealed class DesktopPlatform : IDisposable
             }
 
             HandleWindow(host);
+            ApplySettings(host);
             var now = clock.Elapsed.TotalSeconds;
             var realDt = frames == 0 ? 1.0 / 60.0 : now - last;
             last = now;
@@ -205,7 +207,7 @@ public sealed class DesktopPlatform : IDisposable
                 FramesRun++;
                 lastFrame = host.QuitRequested || frames >= (_options.MaxFrames ?? int.MaxValue);
             }
-            _audio.Update(host, _frozen);
+            _audio.Update(host, _frozen || host.Paused);
 
             Raylib.BeginDrawing();
             _scene.Render(host, _device.ScreenWidth, _device.ScreenHeight);
@@ -264,6 +266,32 @@ public sealed class DesktopPlatform : IDisposable
     /// <summary>Asks for a screenshot of the next frame drawn, as F12 does.</summary>
     public void RequestScreenshot() => _screenshotRequested = true;
 
+    /// <summary>The player's frame cap, vertical sync and shadows, once per change of the settings.</summary>
+    private void ApplySettings(GameHost host)
+    {
+        var settings = host.PlayerSettings;
+        if (!_options.ApplyPlayerSettings || settings.Version == _appliedSettings)
+        {
+            return;
+        }
+        _appliedSettings = settings.Version;
+        Raylib.SetTargetFPS(settings.FrameCap);
+        if (settings.VSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        _scene.ShadowQuality = settings.Shadows switch
+        {
+            Storage.ShadowSetting.Off => ShadowQuality.Off,
+            Storage.ShadowSetting.Blob => ShadowQuality.Blob,
+            _ => ShadowQuality.ShadowMap,
+        };
+    }
+
     /// <summary>Resizes by the player, and a scene's resolution request where the player left the choice open.</summary>
     private void HandleWindow(GameHost host)
     {
@@ -279,6 +307,13 @@ public sealed class DesktopPlatform : IDisposable
             _ownResize = null;
         }
 
+        if (_device.PendingPlayerFullScreen is { } playerWants)
+        {
+            _device.PendingPlayerFullScreen = null;
+            SetFullScreen(playerWants);
+            _fullScreenChosen = true;
+            _memoryChanged = true;
+        }
         if (_device.PendingResolution is { } wanted)
         {
             _device.PendingResolution = null;

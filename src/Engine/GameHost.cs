@@ -33,6 +33,9 @@ public sealed class HostOptions
     /// <summary>Copy log lines to standard output.</summary>
     public bool EchoLog { get; init; }
 
+    /// <summary>What the game is told of the network, whatever the device reports (null: the device's own report).</summary>
+    public NetworkReachability? Network { get; init; }
+
     /// <summary>Write the log file into the profile folder.</summary>
     public bool WriteLogFile { get; init; } = true;
 }
@@ -70,6 +73,7 @@ public sealed class GameHost : IDisposable
             Log.OpenFile(Path.Combine(profile, LogFileName));
         }
         Device = options.Device ?? new HeadlessDevice();
+        NetworkOverride = options.Network;
         Random = new GameRandom(options.RandomSeed);
         Objects = new ObjectRegistry();
         Scripts = new ScriptScheduler(this);
@@ -84,6 +88,7 @@ public sealed class GameHost : IDisposable
         Ads = new AdService(this);
         Navigation = new NavigationAgents(this);
         Bindings = new ControlBindings(this, options.ConfigDirectory);
+        PlayerSettings = PlayerSettings.Load(options.ConfigDirectory, Log);
         if (profile is null)
         {
             Log.Write(LogType.Error, $"Profile folder \"{options.ProfileDirectory}\" cannot be used ({profileProblem}); progress will not be saved this session.");
@@ -118,6 +123,12 @@ public sealed class GameHost : IDisposable
 
     public IDeviceServices Device { get; }
 
+    /// <summary>Set from the command line: the reachability the game sees in place of the device's.</summary>
+    public NetworkReachability? NetworkOverride { get; set; }
+
+    /// <summary>The network reachability the game sees.</summary>
+    public NetworkReachability Reachability => NetworkOverride ?? Device.Reachability;
+
     public GameRandom Random { get; }
 
     public ProgressStore Progress { get; }
@@ -130,6 +141,9 @@ public sealed class GameHost : IDisposable
     public UiSystem Ui { get; }
 
     public ImmediateGui Gui { get; }
+
+    /// <summary>The player's settings (volumes, look, view, shadows, frame rate, UI scale), from the config folder.</summary>
+    public PlayerSettings PlayerSettings { get; }
 
     /// <summary>Local house adverts: interstitial screens and banners.</summary>
     public AdService Ads { get; }
@@ -151,6 +165,14 @@ public sealed class GameHost : IDisposable
 
     /// <summary>What the 3D view shows, refilled from the live draw sources when a renderer collects it.</summary>
     public Rendering.SceneDrawList SceneDraws => _sceneDraws ??= new Rendering.SceneDrawList(this);
+
+    /// <summary>
+    /// The host's pause (the pause box's): while set, frames pass no game time (no physics steps, the clocks
+    /// stand, routines and delayed calls wait), the bound controls let go, the pointer is free and sound pauses.
+    /// Input, the scripts that run while paused, the UI's drawing and the GUI pass go on, so the pause box works.
+    /// It never touches the time scale the scripts read. A scene switch ends it.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>True once the game asked to quit; the store is committed at that point.</summary>
     public bool QuitRequested => Device.QuitRequested;
@@ -181,10 +203,34 @@ public sealed class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Bind();
         Input.BeginFrame();
-        Ads.BeginFrame(unscaledSeconds);
-        // An advert screen holds game time without touching the time scale the game set.
-        var steps = Clock.BeginFrame(unscaledSeconds, Ads.HoldsGameTime ? 0f : World.TimeScale);
+        if (Paused)
+        {
+            var switches = SceneManager.SwitchCount;
+            SceneManager.BeginFrame();
+            if (SceneManager.SwitchCount == switches)
+            {
+                PausedFrame();
+                return;
+            }
+            // The new scene starts unpaused and its first frame runs in full.
+            Paused = false;
+            FinishFrame(BeginGameTime(unscaledSeconds));
+            return;
+        }
+        var steps = BeginGameTime(unscaledSeconds);
         SceneManager.BeginFrame();
+        FinishFrame(steps);
+    }
+
+    /// <summary>The frame's game time; an advert screen holds it without touching the time scale the game set.</summary>
+    private int BeginGameTime(float unscaledSeconds)
+    {
+        Ads.BeginFrame(unscaledSeconds);
+        return Clock.BeginFrame(unscaledSeconds, Ads.HoldsGameTime ? 0f : World.TimeScale);
+    }
+
+    private void FinishFrame(int steps)
+    {
         Scripts.RunPendingStarts();
 
         for (var i = 0; i < steps; i++)
@@ -202,6 +248,7 @@ public sealed class GameHost : IDisposable
         Bindings.Update();
         Ui.ProcessInput();
         Scripts.RunFramePass();
+        Bindings.AfterFramePass();
         Routines.Resume();
         Calls.RunDue();
         if (Animation.HasWork)
@@ -211,6 +258,24 @@ public sealed class GameHost : IDisposable
             Animation.ApplyIk();
         }
         Scripts.RunAfterFramePass();
+        Ui.Layout();
+        Gui.BeginPass();
+        Scripts.RunGuiPass();
+        Bindings.DrawLegend(Gui);
+        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth);
+        Gui.EndPass();
+        Destroyer.ApplyDue();
+        Progress.Commit();
+        Scripts.ExceptionThisFrame = false;
+    }
+
+    /// <summary>A frame while <see cref="Paused"/>: no time passes; see the property.</summary>
+    private void PausedFrame()
+    {
+        Clock.BeginPausedFrame();
+        Scripts.RunPendingStarts();
+        Bindings.UpdatePaused();
+        Scripts.RunPausedFramePass();
         Ui.Layout();
         Gui.BeginPass();
         Scripts.RunGuiPass();
@@ -308,6 +373,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Logs an exception thrown by a script's method that was called from outside the loop (scripted input, tools).</summary>
     public void ReportScriptException(Component component, string callName, Exception exception) => Scripts.Report(component, callName, exception);
+
+    /// <summary>The last exception a script call threw (its line is in the log); tools read its stack.</summary>
+    public Exception? LastScriptException { get; internal set; }
 
     /// <summary>Commits the store and marks the run for quitting after this frame.</summary>
     public void Quit()

@@ -58,7 +58,8 @@ internal sealed class ScriptPlayer
         }
     }
 
-    private void Run(GameHost host, ScriptAction action)
+    /// <summary>Runs one action now (a click releases at the next <see cref="ReleaseClicks"/>); the soak drives this.</summary>
+    public void Run(GameHost host, ScriptAction action)
     {
         switch (action.Verb)
         {

@@ -62,7 +62,8 @@ internal sealed class DesktopAudio : IDisposable
                 state = new SourceState();
             }
             state!.SeenStamp = _updateStamp;
-            Reconcile(source, state, listener, pauseAll);
+            var settings = host.PlayerSettings;
+            Reconcile(source, state, listener * settings.MasterVolume * (source.IsMusic ? settings.MusicVolume : settings.EffectsVolume), pauseAll);
         }
 
         foreach (var (source, state) in _sources)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ParkHeist.Engine.Loop;
 using ParkHeist.Engine.Scenes;
 
@@ -20,6 +21,8 @@ public sealed class SoundSource : Script
     private bool _mainPlaying;
     private double _mainElapsed;
     private long _startedFrame = -1;
+    private Vector3 _lastPosition;
+    private bool _tracked;
 
     /// <summary>The clip <see cref="Play"/> plays; changing it stops the current playback.</summary>
     public SoundClip? Clip
@@ -47,6 +50,18 @@ public sealed class SoundSource : Script
     public float Pitch { get; set; } = 1f;
 
     public bool Loop { get; set; }
+
+    /// <summary>Music follows the player's music volume; everything else the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
+    /// <summary>When <see cref="Velocity"/> is measured: each frame, or each physics step for a source on a moving body.</summary>
+    public SoundVelocityUpdate VelocityUpdateMode { get; set; }
+
+    /// <summary>
+    /// The source's velocity in world units per second, from its movement over the last frame or physics
+    /// step (by <see cref="VelocityUpdateMode"/>); what a device shifts the pitch by for moving sound.
+    /// </summary>
+    public Vector3 Velocity { get; private set; }
 
     /// <summary>Plays <see cref="Clip"/> before the source's first frame.</summary>
     public bool PlayOnStart { get; set; }
@@ -118,8 +133,28 @@ public sealed class SoundSource : Script
 
     protected internal override void OnDisabled() => Stop();
 
+    protected internal override void OnPhysicsStep()
+    {
+        if (VelocityUpdateMode == SoundVelocityUpdate.PhysicsStep)
+        {
+            Track(FrameClock.PhysicsStep);
+        }
+    }
+
+    private void Track(float seconds)
+    {
+        var position = Transform.Position;
+        Velocity = _tracked && seconds > 0f ? (position - _lastPosition) / seconds : Vector3.Zero;
+        _lastPosition = position;
+        _tracked = true;
+    }
+
     protected internal override void OnFrame()
     {
+        if (VelocityUpdateMode == SoundVelocityUpdate.Frame)
+        {
+            Track(Host.Clock.DeltaTime);
+        }
         if (IsPaused || Host.Audio.PauseAll || !IsPlaying)
         {
             return;
@@ -165,6 +200,16 @@ public sealed class SoundSource : Script
     }
 
     private long CurrentFrame() => IsAlive ? Host.Clock.FrameCount : -1;
+}
+
+/// <summary>When a <see cref="SoundSource"/> measures its velocity.</summary>
+public enum SoundVelocityUpdate
+{
+    /// <summary>Each frame, from the frame's movement.</summary>
+    Frame,
+
+    /// <summary>Each physics step, for sources on bodies the physics moves.</summary>
+    PhysicsStep,
 }
 
 /// <summary>One layered sound of a <see cref="SoundSource"/>: its clip, volume factor and seconds played.</summary>

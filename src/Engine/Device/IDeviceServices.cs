@@ -24,6 +24,9 @@ public interface IDeviceServices
     /// <summary>Asks for a window size and full-screen state; the platform may refuse or adjust.</summary>
     void SetResolution(int width, int height, bool fullScreen);
 
+    /// <summary>The player's own choice of window or full screen (the settings screen): honoured and remembered, unlike a scene's request.</summary>
+    void SetFullScreenByPlayer(bool fullScreen) => SetResolution(ScreenWidth, ScreenHeight, fullScreen);
+
     /// <summary>Seconds before the screen dims; negative values mean never.</summary>
     int SleepTimeout { get; set; }
 

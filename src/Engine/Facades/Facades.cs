@@ -128,6 +128,12 @@ public static class Screen
 
     public static void SetResolution(int width, int height, bool fullScreen) => GameHost.Current.Device.SetResolution(width, height, fullScreen);
 
+    /// <summary>The player's own window mode choice; kept over any scene's request and remembered.</summary>
+    public static void SetFullScreenByPlayer(bool fullScreen) => GameHost.Current.Device.SetFullScreenByPlayer(fullScreen);
+
+    /// <summary>The player's settings.</summary>
+    public static ParkHeist.Engine.Storage.PlayerSettings Settings => GameHost.Current.PlayerSettings;
+
     public static int SleepTimeout
     {
         get => GameHost.Current.Device.SleepTimeout;
@@ -138,12 +144,19 @@ public static class Screen
 /// <summary>Device services beyond the screen.</summary>
 public static class Device
 {
-    public static NetworkReachability Reachability => GameHost.Current.Device.Reachability;
+    public static NetworkReachability Reachability => GameHost.Current.Reachability;
 
     public static bool OpenUrl(string url) => GameHost.Current.Device.OpenUrl(url);
 
     /// <summary>Commits the store and quits after this frame.</summary>
     public static void Quit() => GameHost.Current.Quit();
+
+    /// <summary>The host's pause (see <see cref="GameHost.Paused"/>); never the time scale.</summary>
+    public static bool Paused
+    {
+        get => GameHost.Current.Paused;
+        set => GameHost.Current.Paused = value;
+    }
 }
 
 /// <summary>The host's local advertising.</summary>
@@ -168,6 +181,13 @@ public static class Inputs
     public static bool KeyWentDown(Key key) => GameHost.Current.Input.KeyWentDown(key);
 
     public static bool KeyWentUp(Key key) => GameHost.Current.Input.KeyWentUp(key);
+
+    public static bool PadWentDown(PadButton button) => GameHost.Current.Input.PadWentDown(button);
+
+    /// <summary>Uses up this frame's press of the key, so nothing after the caller answers it too.</summary>
+    public static void ConsumeKeyPress(Key key) => GameHost.Current.Input.ConsumeKeyPress(key);
+
+    public static void ConsumePadPress(PadButton button) => GameHost.Current.Input.ConsumePadPress(button);
 
     public static Vector2 PointerPosition => GameHost.Current.Input.PointerPosition;
 

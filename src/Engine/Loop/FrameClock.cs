@@ -84,4 +84,13 @@ public sealed class FrameClock
     }
 
     internal void CountPhysicsStep() => _physicsSteps++;
+
+    /// <summary>Begins a frame of the host's pause: counted, but no time of either clock passes and no step is due.</summary>
+    internal void BeginPausedFrame()
+    {
+        FrameCount++;
+        UnscaledDeltaTime = 0f;
+        DeltaTime = 0f;
+        StepsThisFrame = 0;
+    }
 }

@@ -21,8 +21,17 @@ public sealed class Camera : Component
 
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    /// <summary>Vertical field of view in degrees; the player's own setting for a camera that <see cref="UsesPlayerFieldOfView"/>.</summary>
+    public float FieldOfView
+    {
+        get => UsesPlayerFieldOfView && IsAlive ? Host.PlayerSettings.FieldOfView : _fieldOfView;
+        set => _fieldOfView = value;
+    }
+
+    private float _fieldOfView = 60f;
+
+    /// <summary>The player's view camera follows the field of view of the settings; menu and cut cameras keep their own.</summary>
+    public bool UsesPlayerFieldOfView { get; set; }
 
     public float NearClip { get; set; } = 0.3f;
 

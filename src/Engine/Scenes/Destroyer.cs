@@ -10,6 +10,8 @@ internal sealed class Destroyer
     private readonly List<object> _pending = [];
     private readonly Dictionary<Component, double> _componentDue = [];
     private readonly List<object> _scratch = [];
+    private readonly List<SceneObject> _treeScratch = [];
+    private readonly List<Component> _componentScratch = [];
 
     public Destroyer(GameHost host) => _host = host;
 
@@ -129,25 +131,38 @@ internal sealed class Destroyer
     private void DestroyTree(SceneObject obj)
     {
         // Children first, so a parent's destroyed call still sees a consistent (already emptied) tree.
-        var children = obj.Transform.Children.ToArray();
-        foreach (var child in children)
+        // Destroyed calls may destroy other trees at once, so each call works on its own end of the shared lists.
+        var children = obj.Transform.Children;
+        var childStart = _treeScratch.Count;
+        for (var i = 0; i < children.Count; i++)
         {
-            DestroyTree(child.SceneObject);
+            _treeScratch.Add(children[i].SceneObject);
         }
-        var components = obj.Components.ToArray();
-        foreach (var c in components)
+        var childEnd = _treeScratch.Count;
+        for (var i = childStart; i < childEnd; i++)
         {
-            if (c is Script script)
+            DestroyTree(_treeScratch[i]);
+        }
+        _treeScratch.RemoveRange(childStart, childEnd - childStart);
+
+        var start = _componentScratch.Count;
+        _componentScratch.AddRange(obj.Components);
+        var end = _componentScratch.Count;
+        for (var i = start; i < end; i++)
+        {
+            if (_componentScratch[i] is Script script)
             {
                 _host.Scripts.DestroyScript(script);
             }
         }
-        foreach (var c in components)
+        for (var i = start; i < end; i++)
         {
+            var c = _componentScratch[i];
             c.Destroyed = true;
             _host.Live.Remove(c);
             c.OnRemoved();
         }
+        _componentScratch.RemoveRange(start, end - start);
         _host.Objects.Unregister(obj);
         obj.MarkDestroyed();
         obj.PendingDestroyAt = double.PositiveInfinity;

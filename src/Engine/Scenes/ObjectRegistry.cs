@@ -146,8 +146,12 @@ internal sealed class ObjectRegistry
             list.Add(obj);
             return;
         }
-        var at = list.FindIndex(o => o.Id > obj.Id);
-        list.Insert(at < 0 ? list.Count : at, obj);
+        var at = 0;
+        while (at < list.Count && list[at].Id < obj.Id)
+        {
+            at++;
+        }
+        list.Insert(at, obj);
     }
 
     private static void Remove(Dictionary<string, List<SceneObject>> index, string key, SceneObject obj)

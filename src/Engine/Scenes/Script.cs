@@ -55,6 +55,12 @@ public abstract class Script : Component
     /// <summary>Enabled and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && IsAlive && SceneObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// True for the few scripts that work while the host is paused (<see cref="GameHost.Paused"/>): the pause box
+    /// and the screens it opens. Only they get their frame call and GUI input then; the rest only draw.
+    /// </summary>
+    protected internal virtual bool RunsWhilePaused => false;
+
     /// <summary>Once, after the tree this script belongs to is built.</summary>
     protected internal virtual void OnCreate()
     {

@@ -175,6 +175,27 @@ internal sealed class ScriptScheduler
 
     public void RunFramePass() => RunPass(_frame, FrameCall, nameof(Script.OnFrame));
 
+    /// <summary>The frame pass of a paused frame: only the scripts that run while paused.</summary>
+    public void RunPausedFramePass()
+    {
+        for (var i = 0; i < _frame.Count; i++)
+        {
+            var s = _frame[i];
+            if (s.State != ScriptState.Started || !s.IsActiveAndEnabled || !s.RunsWhilePaused)
+            {
+                continue;
+            }
+            try
+            {
+                s.OnFrame();
+            }
+            catch (Exception ex)
+            {
+                Report(s, nameof(Script.OnFrame), ex);
+            }
+        }
+    }
+
     public void RunAfterFramePass() => RunPass(_afterFrame, AfterFrameCall, nameof(Script.OnAfterFrame));
 
     public void RunPhysicsPass() => RunPass(_physics, PhysicsCall, nameof(Script.OnPhysicsStep));
@@ -272,6 +293,7 @@ internal sealed class ScriptScheduler
         {
             ex = inner;
         }
+        _host.LastScriptException = ex;
         var objectName = script.Name;
         var sceneName = script.IsAlive ? script.SceneObject.Scene.Name : "(destroyed)";
         _host.Log.Write(LogType.Exception, $"{ex.GetType().Name}: {ex.Message} (in {script.GetType().Name}.{callName} on object \"{objectName}\" in scene \"{sceneName}\")");

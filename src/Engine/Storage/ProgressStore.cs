@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using ParkHeist.Engine.Diagnostics;
+using SQLitePCL;
 
 namespace ParkHeist.Engine.Storage;
 
@@ -25,13 +26,14 @@ public sealed class ProgressStore : IDisposable
     private readonly EngineLog _log;
     private readonly Func<DateTime> _clock;
     private SqliteConnection? _connection;
-    private SqliteCommand? _begin;
-    private SqliteCommand? _commit;
     private SqliteCommand? _rollback;
-    private SqliteCommand? _upsert;
-    private SqliteCommand? _deleteAll;
-    private SqliteParameter? _keyParameter;
-    private SqliteParameter? _valueParameter;
+
+    // The per-frame commit goes straight to SQLite's own prepared statements: the command layer
+    // allocates on every execution, and a game that saves on every shot commits many times a second.
+    private sqlite3_stmt? _begin;
+    private sqlite3_stmt? _commit;
+    private sqlite3_stmt? _upsert;
+    private sqlite3_stmt? _deleteAll;
     private bool _commitFailing;
     private bool _disposed;
 
@@ -193,21 +195,23 @@ public sealed class ProgressStore : IDisposable
 
         try
         {
-            _begin!.ExecuteNonQuery();
+            Run(_begin!);
             try
             {
                 foreach (ref readonly var write in CollectionsMarshal.AsSpan(_pending))
                 {
                     if (write.IsDeleteAll)
                     {
-                        _deleteAll!.ExecuteNonQuery();
+                        Run(_deleteAll!);
                         continue;
                     }
-                    _keyParameter!.Value = write.Key;
-                    _valueParameter!.Value = write.Value.IsString ? write.Value.String : write.Value.Int;
-                    _upsert!.ExecuteNonQuery();
+                    Check(raw.sqlite3_bind_text16(_upsert!, 1, write.Key.AsSpan()));
+                    Check(write.Value.IsString
+                        ? raw.sqlite3_bind_text16(_upsert!, 2, write.Value.String.AsSpan())
+                        : raw.sqlite3_bind_int64(_upsert!, 2, write.Value.Int));
+                    Run(_upsert!);
                 }
-                _commit!.ExecuteNonQuery();
+                Run(_commit!);
             }
             catch (SqliteException)
             {
@@ -459,27 +463,42 @@ public sealed class ProgressStore : IDisposable
 
     private void PrepareCommands()
     {
-        _begin = Prepared("BEGIN IMMEDIATE;");
-        _commit = Prepared("COMMIT;");
-        _rollback = Prepared("ROLLBACK;");
-        _deleteAll = Prepared("DELETE FROM progress;");
-        _upsert = _connection!.CreateCommand();
-        _upsert.CommandText = "INSERT OR REPLACE INTO progress (key, value) VALUES ($key, $value);";
-        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _valueParameter = _upsert.CreateParameter();
-        _valueParameter.ParameterName = "$value";
-        _upsert.Parameters.Add(_valueParameter);
-        _keyParameter.Value = string.Empty;
-        _valueParameter.Value = 0;
-        _upsert.Prepare();
+        _rollback = _connection!.CreateCommand();
+        _rollback.CommandText = "ROLLBACK;";
+        _rollback.Prepare();
+        var db = _connection.Handle!;
+        // As long as the connection's own timeout: a frame must not stall long on another process's lock.
+        Check(raw.sqlite3_busy_timeout(db, 1000));
+        _begin = Prepared(db, "BEGIN IMMEDIATE;");
+        _commit = Prepared(db, "COMMIT;");
+        _deleteAll = Prepared(db, "DELETE FROM progress;");
+        _upsert = Prepared(db, "INSERT OR REPLACE INTO progress (key, value) VALUES (?1, ?2);");
     }
 
-    private SqliteCommand Prepared(string sql)
+    private sqlite3_stmt Prepared(sqlite3 db, string sql)
     {
-        var command = _connection!.CreateCommand();
-        command.CommandText = sql;
-        command.Prepare();
-        return command;
+        Check(raw.sqlite3_prepare_v2(db, sql, out var statement));
+        return statement;
+    }
+
+    /// <summary>Steps a statement to its end and readies it for the next use; failures throw as the command layer's do.</summary>
+    private void Run(sqlite3_stmt statement)
+    {
+        var rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (rc != raw.SQLITE_DONE)
+        {
+            Check(rc);
+        }
+    }
+
+    private void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK && rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW)
+        {
+            var db = _connection!.Handle!;
+            throw new SqliteException($"SQLite Error {rc}: '{raw.sqlite3_errmsg(db).utf8_to_string()}'", raw.sqlite3_extended_errcode(db));
+        }
     }
 
     private void Rollback()
@@ -585,11 +604,11 @@ public sealed class ProgressStore : IDisposable
     {
         _begin?.Dispose();
         _commit?.Dispose();
-        _rollback?.Dispose();
         _upsert?.Dispose();
         _deleteAll?.Dispose();
-        _begin = _commit = _rollback = _upsert = _deleteAll = null;
-        _keyParameter = _valueParameter = null;
+        _begin = _commit = _upsert = _deleteAll = null;
+        _rollback?.Dispose();
+        _rollback = null;
         _connection?.Dispose();
         _connection = null;
     }

@@ -47,6 +47,15 @@ public sealed class ControlBindings
         Load();
     }
 
+    /// <summary>Counts changes of the bindings (or of the controls they apply to), so a list of them is rebuilt only then.</summary>
+    public int Version { get; private set; }
+
+    private void MarkChanged()
+    {
+        _legendDirty = true;
+        Version++;
+    }
+
     /// <summary>Where bindings are saved, or null when they live only in memory.</summary>
     public string? FilePath { get; }
 
@@ -72,7 +81,7 @@ public sealed class ControlBindings
                 Apply(control, saved);
             }
         }
-        _legendDirty = true;
+        MarkChanged();
     }
 
     /// <summary>Binds a held key of the scene's input settings (by its name) to another key.</summary>
@@ -89,7 +98,7 @@ public sealed class ControlBindings
                 }
             }
         }
-        _legendDirty = true;
+        MarkChanged();
     }
 
     /// <summary>Sets the movement keys (up, left, down, right).</summary>
@@ -98,7 +107,7 @@ public sealed class ControlBindings
         Key[] keys = [up, left, down, right];
         _saved[MovementName] = new Saved(keys, null);
         keys.CopyTo(_movement, 0);
-        _legendDirty = true;
+        MarkChanged();
     }
 
     /// <summary>Forgets every saved binding and puts the scene's defaults back (and saves that).</summary>
@@ -117,7 +126,7 @@ public sealed class ControlBindings
         {
             source.SetBindableKey(index, key);
         }
-        _legendDirty = true;
+        MarkChanged();
         Save();
     }
 
@@ -219,8 +228,36 @@ public sealed class ControlBindings
         _seenSwitches = -1;
         _defaults.Clear();
         _keyDefaults.Clear();
-        _legendDirty = true;
+        MarkChanged();
         return true;
+    }
+
+    /// <summary>The bindings' step in a paused frame: the legend key works, the pointer is free, and every bound control lets go.</summary>
+    internal void UpdatePaused()
+    {
+        var input = _host.Input;
+        if (input.KeyWentDown(LegendKey))
+        {
+            LegendVisible = !LegendVisible;
+        }
+        input.PointerLocked = false;
+        var controls = _host.Ui.TouchControls;
+        for (var i = 0; i < controls.Count; i++)
+        {
+            switch (controls[i])
+            {
+                case VirtualJoystick stick when stick.IsAlive:
+                    stick.SetExternal(Vector2.Zero);
+                    break;
+                case ScreenButton { IsAlive: true, PressedByBinding: true } button:
+                    button.PressedByBinding = false;
+                    if (button.IsPressed)
+                    {
+                        button.Release();
+                    }
+                    break;
+            }
+        }
     }
 
     /// <summary>The UI input step's first part: lock rules, new controls, sticks and buttons from their bindings.</summary>
@@ -265,11 +302,13 @@ public sealed class ControlBindings
                         stick.SetExternal(stick.Enabled ? move : Vector2.Zero);
                         break;
                     case StickRole.Look:
-                        look = input.RightStick;
+                        var settings = _host.PlayerSettings;
+                        var pad = input.RightStick * settings.PadSensitivity;
+                        look = new Vector2(pad.X, settings.PadInvertY ? -pad.Y : pad.Y);
                         if (input.PointerLocked)
                         {
-                            var d = input.PointerDelta * LookSensitivity;
-                            look += new Vector2(d.X, -d.Y);
+                            var d = input.PointerDelta * (LookSensitivity * settings.MouseSensitivity);
+                            look += new Vector2(d.X, settings.MouseInvertY ? d.Y : -d.Y);
                         }
                         stick.SetExternal(stick.Enabled ? look : Vector2.Zero);
                         break;
@@ -334,6 +373,29 @@ public sealed class ControlBindings
                 _legendDirty = false;
             }
             return _legendText;
+        }
+    }
+
+    /// <summary>
+    /// After the frame pass: an Escape (pad B) that no script used up clicks the shown cancel button of the screen
+    /// (the first in build order), so every menu backs out the same way.
+    /// </summary>
+    internal void AfterFramePass()
+    {
+        var input = _host.Input;
+        if (!input.KeyWentDown(Key.Escape) && !input.PadWentDown(PadButton.East))
+        {
+            return;
+        }
+        foreach (var button in _host.FindAll<UiButton>())
+        {
+            if (button.IsCancel && button.Interactable && button.IsShown)
+            {
+                input.ConsumeKeyPress(Key.Escape);
+                input.ConsumePadPress(PadButton.East);
+                _host.Ui.Click(button);
+                return;
+            }
         }
     }
 
@@ -474,7 +536,7 @@ public sealed class ControlBindings
                 }
             }
         }
-        _legendDirty = true;
+        MarkChanged();
     }
 
     private static void Apply(TouchControl control, Saved saved)
@@ -488,11 +550,108 @@ public sealed class ControlBindings
         }
     }
 
+    private static readonly string[] MovementActions = ["Move forward", "Move left", "Move back", "Move right"];
+
+    /// <summary>
+    /// The bindings as the settings list them: one row per action (a screen button and a held key of the same
+    /// name are one action), the four movement keys first; each row knows the other actions that share its inputs.
+    /// </summary>
+    public IReadOnlyList<BindingRow> Rows()
+    {
+        var rows = new List<BindingRow>();
+        BindingRow RowOf(string action)
+        {
+            foreach (var r in rows)
+            {
+                if (string.Equals(r.Action, action, StringComparison.OrdinalIgnoreCase))
+                {
+                    return r;
+                }
+            }
+            var row = new BindingRow(action);
+            rows.Add(row);
+            return row;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var row = RowOf(MovementActions[i]);
+            row.MovementIndex = i;
+            row.Keys.Add(_movement[i]);
+        }
+        foreach (var control in _host.Ui.TouchControls)
+        {
+            if (control is not ScreenButton button || !button.IsAlive || (button.BoundKeys.Count == 0 && button.BoundPadButtons.Count == 0))
+            {
+                continue;
+            }
+            var row = RowOf(string.IsNullOrEmpty(button.Label) ? button.Name : button.Label);
+            row.Buttons.Add(button);
+            row.Keys.AddRange(button.BoundKeys.Where(k => !row.Keys.Contains(k)));
+            row.Pads.AddRange(button.BoundPadButtons.Where(p => !row.Pads.Contains(p)));
+        }
+        foreach (var source in _keySources)
+        {
+            for (var i = 0; i < source.BindableKeyCount; i++)
+            {
+                var row = RowOf(source.BindableKeyLabel(i));
+                row.HeldKeys.Add((source, i));
+                var key = source.GetBindableKey(i);
+                if (key != Key.None && !row.Keys.Contains(key))
+                {
+                    row.Keys.Add(key);
+                }
+            }
+        }
+        foreach (var row in rows)
+        {
+            foreach (var other in rows)
+            {
+                if (other != row && (other.Keys.Any(row.Keys.Contains) || other.Pads.Any(row.Pads.Contains)))
+                {
+                    row.ConflictsWith.Add(other.Action);
+                }
+            }
+        }
+        return rows;
+    }
+
+    /// <summary>Binds <paramref name="key"/> to every part of the row's action, in place of its keys (its pad buttons stay), and saves.</summary>
+    public void Rebind(BindingRow row, Key key)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        if (row.MovementIndex >= 0)
+        {
+            var keys = _movement.ToArray();
+            keys[row.MovementIndex] = key;
+            RebindMovement(keys[0], keys[1], keys[2], keys[3]);
+        }
+        foreach (var button in row.Buttons)
+        {
+            Rebind(button.Name, [key], button.BoundPadButtons.ToArray());
+        }
+        foreach (var (source, index) in row.HeldKeys)
+        {
+            RebindKey(source.BindableKeyName(index), key);
+        }
+        Save();
+    }
+
+    /// <summary>Binds a pad button to the row's screen buttons, in place of their pad buttons (their keys stay), and saves.</summary>
+    public void Rebind(BindingRow row, PadButton pad)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        foreach (var button in row.Buttons)
+        {
+            Rebind(button.Name, button.BoundKeys.ToArray(), [pad]);
+        }
+        Save();
+    }
+
     /// <summary>An extra line of the legend for keys that belong to no screen control (the console's toggle, the pause key).</summary>
     public void SetLegendEntry(string action, string inputs)
     {
         _extraLegend[action] = inputs;
-        _legendDirty = true;
+        MarkChanged();
     }
 
     private string BuildLegend()
@@ -590,4 +749,31 @@ public sealed class ControlBindings
     private sealed record Saved(Key[] Keys, PadButton[]? Pads);
 
     private sealed record Defaults(Key[] Keys, PadButton[]? Pads);
+}
+
+/// <summary>One action of the settings' bindings list: what it does, what triggers it now, and what else uses one of its keys.</summary>
+public sealed class BindingRow
+{
+    internal BindingRow(string action) => Action = action;
+
+    public string Action { get; }
+
+    public List<Key> Keys { get; } = [];
+
+    public List<PadButton> Pads { get; } = [];
+
+    /// <summary>Other actions that share a key or pad button with this one; empty when none.</summary>
+    public List<string> ConflictsWith { get; } = [];
+
+    /// <summary>True when a pad button can be bound to it (held keys and the movement keys are keyboard only).</summary>
+    public bool TakesPad => Buttons.Count > 0;
+
+    /// <summary>Its keys and pad buttons as the legend writes them.</summary>
+    public string InputsText => string.Join(", ", Keys.Select(InputNames.Of).Concat(Pads.Select(InputNames.Of)));
+
+    internal List<ScreenButton> Buttons { get; } = [];
+
+    internal List<(IBindableKeys Source, int Index)> HeldKeys { get; } = [];
+
+    internal int MovementIndex { get; set; } = -1;
 }

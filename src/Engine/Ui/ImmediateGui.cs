@@ -69,8 +69,23 @@ public sealed class ImmediateGui
     /// <summary>Tints control backgrounds.</summary>
     public Color BackgroundColor { get; set; } = Color.White;
 
-    /// <summary>While false, controls draw but take no input.</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>While false, controls draw but take no input. Always false for a script that does not run while the host is paused, then.</summary>
+    public bool Enabled
+    {
+        get => _enabled && !_ownerPaused;
+        set => _enabled = value;
+    }
+
+    private bool _enabled = true;
+    private bool _ownerPaused;
+
+    // Keyboard and pad focus (see MenuNavigation): the focused control, whether its ring shows, this frame's moves.
+    private ControlKey? _focus;
+    private bool _focusShown;
+    private bool _pressFocus;
+    private int _slide;
+    private ScreenRect[] _navRects = new ScreenRect[32];
+    private int[] _navIndex = new int[32];
 
     /// <summary>Transforms what is drawn afterwards, and the pointer for hit-testing by its inverse.</summary>
     public Matrix3x2 Matrix
@@ -82,6 +97,9 @@ public sealed class ImmediateGui
             _invertible = Matrix3x2.Invert(value, out _inverse);
         }
     }
+
+    /// <summary>True when the last pass drew controls the keys and pad can reach; the retained UI leaves them the arrows then.</summary>
+    public bool HasNavigableControls { get; private set; }
 
     /// <summary>True while a text field holds the keyboard (from its press until a press elsewhere or a pass without it).</summary>
     public bool IsEditingText => _keyboard is not null;
@@ -205,7 +223,12 @@ public sealed class ImmediateGui
                 var t = travel > 0f ? Math.Clamp((local.X - r.X - (thumbWidth * 0.5f)) / travel, 0f, 1f) : 0f;
                 value = left + ((right - left) * t);
             }
+            if (_slide != 0 && _focus == key)
+            {
+                value += (right - left) * 0.05f * _slide;
+            }
         }
+        DrawFocusRing(key, r);
         value = Math.Clamp(value, MathF.Min(left, right), MathF.Max(left, right));
         var at = right != left ? (value - left) / (right - left) : 0f;
         DrawBackground(r, track, false, false);
@@ -272,6 +295,7 @@ public sealed class ImmediateGui
     {
         _owner = owner;
         _ownerIndex = 0;
+        _ownerPaused = _host.Paused && owner is not null && !owner.RunsWhilePaused;
         ResetDrawingState();
     }
 
@@ -287,6 +311,7 @@ public sealed class ImmediateGui
         ResetDrawingState();
         ReadPointer();
 
+        Navigate();
         _hover = TopmostAt(_previous, _previousCount, scrollViewsOnly: false)?.Key;
         _wheelTarget = _wheel != 0f ? TopmostAt(_previous, _previousCount, scrollViewsOnly: true)?.Key : null;
         _pressTarget = null;
@@ -331,6 +356,15 @@ public sealed class ImmediateGui
         }
         _groupCount = 1;
         DrawList.SortByDepth();
+        HasNavigableControls = false;
+        for (var i = 0; i < _recordCount; i++)
+        {
+            if (!_records[i].Disabled && _records[i].Key.Kind is ControlKind.Button or ControlKind.Slider)
+            {
+                HasNavigableControls = true;
+                break;
+            }
+        }
     }
 
     private Vector2 CurrentOffset => _groups[_groupCount - 1].Offset;
@@ -376,6 +410,72 @@ public sealed class ImmediateGui
         _wheel = input.PointerLocked ? 0f : input.WheelDelta;
     }
 
+    /// <summary>The keys' and pad's part of the pass: moves the focus among last pass's controls, or readies a press of it.</summary>
+    private void Navigate()
+    {
+        _pressFocus = false;
+        _slide = 0;
+        var count = 0;
+        var focusAt = -1;
+        for (var i = 0; i < _previousCount; i++)
+        {
+            ref readonly var r = ref _previous[i];
+            if (r.Disabled || r.Key.Kind is not (ControlKind.Button or ControlKind.Slider))
+            {
+                continue;
+            }
+            if (count == _navRects.Length)
+            {
+                Array.Resize(ref _navRects, count * 2);
+                Array.Resize(ref _navIndex, count * 2);
+            }
+            if (_focus == r.Key)
+            {
+                focusAt = count;
+            }
+            _navRects[count] = r.Rect;
+            _navIndex[count++] = i;
+        }
+        if (count == 0 || !_host.Ui.KeyboardNavigates || _keyboard is not null)
+        {
+            _focusShown &= count > 0;
+            return;
+        }
+        if (_pointerDelta != Vector2.Zero || _wentDown)
+        {
+            _focusShown = false;
+        }
+        var (x, y, press) = MenuNavigation.Read(_host.Input);
+        if (focusAt >= 0 && x != 0 && y == 0 && _previous[_navIndex[focusAt]].Key.Kind == ControlKind.Slider)
+        {
+            // Left and right move a focused slider's value instead of the focus.
+            _slide = x;
+            _focusShown = true;
+        }
+        else if (x != 0 || y != 0)
+        {
+            var next = focusAt < 0 ? 0 : MenuNavigation.Next(_navRects[focusAt], x, y, _navRects.AsSpan(0, count));
+            if (next >= 0)
+            {
+                _focus = _previous[_navIndex[next]].Key;
+            }
+            _focusShown = true;
+        }
+        if (press && focusAt >= 0)
+        {
+            _pressFocus = true;
+            _focusShown = true;
+        }
+    }
+
+    private void DrawFocusRing(ControlKey key, ScreenRect r)
+    {
+        if (_focusShown && _focus == key)
+        {
+            MenuNavigation.AddRing(DrawList, r, Depth);
+        }
+    }
+
     private bool ButtonBehaviour(ScreenRect r, out bool hover, out bool pressed)
     {
         var key = NextKey(ControlKind.Button);
@@ -384,8 +484,9 @@ public sealed class ImmediateGui
         if (Enabled)
         {
             TakePress(key);
-            clicked = _wentUp && _active == key && ContainsPointer(r);
+            clicked = (_wentUp && _active == key && ContainsPointer(r)) || (_pressFocus && _focus == key);
         }
+        DrawFocusRing(key, r);
         hover = Enabled && _hover == key;
         pressed = _active == key && _down && ContainsPointer(r);
         return clicked;

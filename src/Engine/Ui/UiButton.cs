@@ -46,6 +46,9 @@ public sealed class UiButton : Widget, IPressable
 
     public bool IsPressed { get; private set; }
 
+    /// <summary>The screen's way back: Escape (pad B) clicks it when no script took that press and no dialog is open.</summary>
+    public bool IsCancel { get; set; }
+
     /// <summary>The mouse is over it (as of the last UI input step).</summary>
     public bool IsHovered { get; internal set; }
 

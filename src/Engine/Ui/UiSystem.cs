@@ -24,6 +24,10 @@ public sealed class UiSystem
 
     private readonly LiveList<Canvas> _canvases;
     private readonly LiveList<UiDialog> _dialogs;
+    private readonly List<UiButton> _navButtons = [];
+    private readonly List<ScreenRect> _navRects = [];
+    private UiButton? _navFocus;
+    private bool _focusShown;
     private readonly List<Canvas> _sorted = [];
     private readonly LiveList<TouchControl> _touchControls;
     private readonly LiveList<ScreenText> _screenTexts;
@@ -239,6 +243,7 @@ public sealed class UiSystem
             Wheel(mouse, input.WheelDelta);
         }
         UpdateHover(input.PointerLocked ? new Vector2(float.NaN) : mouse);
+        Navigate(input);
     }
 
     /// <summary>The draw point: lays out the canvases and fills <see cref="DrawList"/>.</summary>
@@ -483,7 +488,7 @@ public sealed class UiSystem
         for (var i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
-            var scale = canvas.ScaleFor(width, height);
+            var scale = canvas.ScaleFor(width, height) * Host.PlayerSettings.UiScale;
             canvas.ScaleFactor = scale;
             var firstHit = _hitCount;
             Visit(canvas.SceneObject, new LayoutContext(screen, screen, false, new Vector2(scale), null, null), isCanvasRoot: true, recurse: true);
@@ -506,6 +511,101 @@ public sealed class UiSystem
                 Visit(control.SceneObject, onScreen, isCanvasRoot: false, recurse: false);
             }
         }
+        if (emit && _focusShown && NavigationFocus is { } focus && focus.IsShown)
+        {
+            MenuNavigation.AddRing(DrawList, focus.ScreenRect, 0);
+        }
+    }
+
+    /// <summary>
+    /// True while the keys and pad move a focus through menus: the game is paused, a dialog is open, or no
+    /// movement stick is live (a menu screen, not play, where the arrows walk).
+    /// </summary>
+    public bool KeyboardNavigates
+    {
+        get
+        {
+            if (Host.Paused || OpenDialog is not null)
+            {
+                return true;
+            }
+            for (var i = 0; i < _touchControls.Count; i++)
+            {
+                if (_touchControls[i] is VirtualJoystick { Role: StickRole.Movement, Enabled: true } stick && stick.IsAlive && stick.SceneObject.ActiveInHierarchy)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The button the keys and pad have focused, or null (also once it is gone).</summary>
+    public UiButton? NavigationFocus => _navFocus is { IsAlive: true } f ? f : null;
+
+    /// <summary>True while the focus ring is drawn (from a navigation key until the mouse moves).</summary>
+    public bool FocusRingShown => _focusShown && NavigationFocus is not null;
+
+    /// <summary>The retained UI's part of menu navigation; the immediate GUI holds the keys while it shows controls.</summary>
+    private void Navigate(InputState input)
+    {
+        if (!KeyboardNavigates || Host.Gui.HasNavigableControls)
+        {
+            _focusShown = false;
+            return;
+        }
+        if (input.PointerDelta != Vector2.Zero || input.MouseWentDown(MouseButton.Left))
+        {
+            _focusShown = false;
+        }
+        var (x, y, press) = MenuNavigation.Read(input);
+        if (x == 0 && y == 0 && !press)
+        {
+            return;
+        }
+        var dialog = OpenDialog;
+        _navButtons.Clear();
+        _navRects.Clear();
+        for (var i = 0; i < _hitCount; i++)
+        {
+            if (_hits[i].Target is UiButton { Interactable: true } b && !_navButtons.Contains(b)
+                && (dialog is null || b.Transform.IsChildOf(dialog.Transform)))
+            {
+                _navButtons.Add(b);
+                _navRects.Add(b.ScreenRect);
+            }
+        }
+        var at = NavigationFocus is { } current ? _navButtons.IndexOf(current) : -1;
+        if (x != 0 || y != 0)
+        {
+            var next = at < 0 ? FirstInReadingOrder() : MenuNavigation.Next(_navRects[at], x, y, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_navRects));
+            if (next >= 0)
+            {
+                _navFocus = _navButtons[next];
+            }
+            _focusShown = _navFocus is not null;
+        }
+        else if (at >= 0)
+        {
+            _focusShown = true;
+            input.ConsumeKeyPress(Key.Enter);
+            input.ConsumeKeyPress(Key.KeypadEnter);
+            input.ConsumePadPress(PadButton.South);
+            Click(_navButtons[at]);
+        }
+    }
+
+    private int FirstInReadingOrder()
+    {
+        var best = -1;
+        for (var i = 0; i < _navRects.Count; i++)
+        {
+            if (best < 0 || _navRects[i].Y < _navRects[best].Y - 1f || (MathF.Abs(_navRects[i].Y - _navRects[best].Y) <= 1f && _navRects[i].X < _navRects[best].X))
+            {
+                best = i;
+            }
+        }
+        return best;
     }
 
     private void DrawScreenTexts(int width, int height)

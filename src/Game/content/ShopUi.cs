@@ -47,6 +47,14 @@ public static class ShopUi
         return button;
     }
 
+    /// <summary>The name of what is on display, on a plate under the title so it reads over any backdrop.</summary>
+    public static TextLabel NamePlate(string labelName, Transform parent, string text)
+    {
+        var plate = UiKit.Panel("NamePlate", parent, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(300, 48), new Color(0.07f, 0.09f, 0.13f, 0.6f));
+        plate.BlocksPointer = false;
+        return UiKit.Label(labelName, plate.Transform, text, new Vector2(0.5f), Vector2.Zero, new Vector2(290, 44), UiFontSizes.Medium);
+    }
+
     /// <summary>The not-enough-coins notice, hidden until a shop shows it.</summary>
     public static SceneObject Notice(string name, Transform parent, string text)
     {

@@ -66,6 +66,19 @@ public static class Targets
         return root;
     }
 
+    /// <summary>The level's outcome text "lblgameover" ("Level Clear", "GameOver"), empty until the level ends.</summary>
+    public static ScreenText OutcomeText(Transform? parent = null)
+    {
+        var obj = new SceneObject(ObjectNames.lblgameover, parent);
+        return obj.AddComponent(new ScreenText
+        {
+            FontSize = 64f,
+            Color = new Color(1f, 0.85f, 0.3f),
+            Alignment = TextAlignment.MiddleCenter,
+            ViewportPosition = new Vector2(0.5f, 0.62f),
+        });
+    }
+
     /// <summary>The level's kill counter "lbltotalkilled", a screen text starting at <paramref name="start"/>.</summary>
     public static ScreenText KillCounter(int start = 0, Transform? parent = null)
     {

@@ -31,6 +31,9 @@ public static class StoreKeys
     public const string savedtotalcoin = "savedtotalcoin";
     public const string myguncollection = "myguncollection";
 
+    /// <summary>1 once a new player has been given the coins to buy bullets with (this game's own key).</summary>
+    public const string huntcoingrant = "huntcoingrant";
+
     // Rounds left in the clip, saved per slot under the slot's name.
     public const string SUBMACHINEGUN = "SUBMACHINEGUN";
     public const string SHOTGUN = "SHOTGUN";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ParkHeist.Engine.Facades;
+using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Rendering;
 using ParkHeist.Engine.Scenes;
 using ParkHeist.Engine.Ui;
@@ -48,6 +49,27 @@ public class UI_Menu : Script
         _nc = nc;
         menuState = MenuState.MainMenu;
         T_style = console.textStyle;
+    }
+
+    /// <summary>Escape (pad B) goes back the way each screen's Back button does; on the first screen it is left to the scene's own way out.</summary>
+    protected override void OnFrame()
+    {
+        if (!Inputs.KeyWentDown(Key.Escape) && !Inputs.PadWentDown(PadButton.East))
+        {
+            return;
+        }
+        var back = menuState switch
+        {
+            MenuState.MultiplayerMenu => MenuState.MainMenu,
+            MenuState.Multiplayer or MenuState.CreateCharacter => MenuState.MultiplayerMenu,
+            _ => menuState,
+        };
+        if (back != menuState)
+        {
+            menuState = back;
+            Inputs.ConsumeKeyPress(Key.Escape);
+            Inputs.ConsumePadPress(PadButton.East);
+        }
     }
 
     protected override void OnGuiPass()

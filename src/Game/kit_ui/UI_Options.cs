@@ -5,12 +5,23 @@ using ParkHeist.Engine.Ui;
 
 namespace ParkHeist.Game;
 
-/// <summary>The in-game options box: Escape shows or hides it; its Exit ends the kit run and goes to the main menu.</summary>
+/// <summary>
+/// The in-game options box: Escape (pad Start) shows or hides it; its Exit ends the kit run and goes to the
+/// main menu. While it is shown the game is paused (the host's pause, not the time scale), and the box also
+/// offers Resume and, when the scene has one, the settings screen.
+/// </summary>
 public class UI_Options : Script
 {
     public bool showControls;
     public float x;
     public float y;
+
+    /// <summary>The settings screen that "Settings" opens; without one the button is not shown.</summary>
+    public SettingsScreen? settings;
+
+    private static readonly GuiStyle PausedShade = new() { Background = new Engine.Rendering.Color(0f, 0f, 0f, 0.45f) };
+
+    private bool _pausing;
 
     public UI_Options()
     {
@@ -19,23 +30,50 @@ public class UI_Options : Script
         y = 0f;
     }
 
+    /// <summary>Where "Resume" sits in the box: above the settings button and Exit, wider than them to read at a glance.</summary>
+    public ScreenRect ResumeRect => new(x - 40f, y - 110f, 160f, 40f);
+
+    /// <summary>Where "Settings" sits in the box.</summary>
+    public ScreenRect SettingsRect => new(x - 40f, y - 60f, 160f, 40f);
+
+    protected override bool RunsWhilePaused => true;
+
     protected override void OnFrame()
     {
-        if (Inputs.KeyWentDown(Key.Escape))
+        if (Inputs.KeyWentDown(Key.Escape) || Inputs.PadWentDown(PadButton.Start))
         {
             showControls = !showControls;
+            Inputs.ConsumeKeyPress(Key.Escape);
         }
+        FollowBox();
     }
+
+    protected override void OnDisabled() => EndPause();
+
+    protected override void OnDestroyed() => EndPause();
 
     protected override void OnGuiPass()
     {
         Gui.Depth = 1;
-        if (!showControls)
+        if (!showControls || settings is { IsOpen: true })
         {
             return;
         }
+        // The game behind is dimmed: it stands still, and the box reads clearly over the HUD.
+        Gui.Depth = 2;
+        Gui.Box(new ScreenRect(0f, 0f, Screen.Width, Screen.Height), null, PausedShade);
+        Gui.Depth = 1;
         Gui.BeginGroup(new ScreenRect(30f, 50f, 300f, 200f));
         Gui.Box(new ScreenRect(0f, 0f, 300f, 200f), "Menu");
+        if (Gui.Button(ResumeRect, "Resume"))
+        {
+            showControls = false;
+            FollowBox();
+        }
+        if (settings is not null && Gui.Button(SettingsRect, "Settings"))
+        {
+            settings.Open();
+        }
         if (Gui.Button(new ScreenRect(x, y, 80f, 20f), "Exit"))
         {
             // Without a kit run there is no manager to end; the way to the menu is the same.
@@ -43,5 +81,24 @@ public class UI_Options : Script
             Scenes.Load(SceneIndex.MainMenu);
         }
         Gui.EndGroup();
+    }
+
+    /// <summary>The game stands still exactly while the box is shown.</summary>
+    private void FollowBox()
+    {
+        if (showControls != _pausing)
+        {
+            _pausing = showControls;
+            Device.Paused = showControls;
+        }
+    }
+
+    private void EndPause()
+    {
+        if (_pausing)
+        {
+            _pausing = false;
+            Device.Paused = false;
+        }
     }
 }

@@ -28,6 +28,8 @@ public class FootfallSound : Script
         {
             source.PlayOneShot(clip);
         }
+        // The source rides the player's body, which the physics step moves.
+        source.VelocityUpdateMode = SoundVelocityUpdate.PhysicsStep;
     }
 
     /// <summary>

@@ -47,7 +47,7 @@ public static class PlayerKit
         pivot.Transform.LocalPosition = new Vector3(0.6f, 1.6f, 0f);
         var camera = new SceneObject(ObjectNames.MainCamera, pivot.Transform) { Tag = Tags.MainCamera };
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -cameraDistance);
-        camera.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.1f });
+        camera.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.1f, UsesPlayerFieldOfView = true });
         return rig;
     }
 

@@ -106,10 +106,11 @@ public class Urbo_CameraOrbit : Script
         }
     }
 
+    // The square is placed before it is drawn, so the reticle is where it belongs from its first frame
+    // and from the first frame in or out of the heavy slot (taken from the previous pass, it flashed at
+    // the corner or the old place for a frame).
     protected override void OnGuiPass()
     {
-        // The square is taken before this pass moves it, so it trails the size by one pass.
-        var rect = new ScreenRect(g, i, reticuleSize, reticuleSize);
         if (!(owner.aimingWeightControl > 0.95f))
         {
             return;
@@ -124,6 +125,6 @@ public class Urbo_CameraOrbit : Script
             g += w * HeavyShiftX;
             i += hgt * HeavyShiftY;
         }
-        Gui.DrawTexture(rect, reticule);
+        Gui.DrawTexture(new ScreenRect(g, i, reticuleSize, reticuleSize), reticule);
     }
 }

@@ -21,6 +21,7 @@ public partial class Urbo_Controller
         var camera = Camera.Main;
         if (camera is null)
         {
+            ReportMissingCamera();
             return;
         }
         var ray = camera.ViewportPointToRay(new Vector3(0.5f + a, 0.5f + b, 0f));
@@ -122,6 +123,7 @@ public partial class Urbo_Controller
         var camera = Camera.Main;
         if (camera is null)
         {
+            ReportMissingCamera();
             return;
         }
         var point = weapons.currentSlot == Slots.HEAVY ? 0.45f : 0.5f;
@@ -136,6 +138,19 @@ public partial class Urbo_Controller
         var health = hit.Collider.SceneObject.GetComponent<HealthSystem>();
         targetIsDeath = tag == Tags.Enemy && health is not null && health.dead;
         targetIsDeathNow = tag == Tags.Ragdoll && health is not null && health.fS;
+    }
+
+    private bool missingCameraReported;
+
+    // Shots and the probe cast from the main camera; a scene without one is a scene fault, told once.
+    private void ReportMissingCamera()
+    {
+        if (missingCameraReported)
+        {
+            return;
+        }
+        missingCameraReported = true;
+        Log.Error($"\"{SceneObject.Name}\" in \"{Scenes.ActiveName}\" finds no main camera: its shots and aim probe do nothing.");
     }
 
     /// <summary>Tells the weapon's effects where the shot ended, which draws its trail.</summary>

@@ -59,7 +59,7 @@ public partial class Urbo_Controller
     public void firepressed()
     {
         isattack = 1;
-        SetScreenText(ObjectNames.lblreload, weapons.CLIP_EMPTY && weapons.currentSlot != Slots.UNARMED ? "Reload" : string.Empty);
+        SetReloadText(weapons.CLIP_EMPTY && weapons.currentSlot != Slots.UNARMED);
     }
 
     public void firereleased() => isattack = 0;
@@ -374,14 +374,27 @@ public partial class Urbo_Controller
         }
     }
 
+    private bool reloadTextShown;
+
+    private void SetReloadText(bool shown)
+    {
+        reloadTextShown = shown;
+        SetScreenText(ObjectNames.lblreload, shown ? "Reload" : string.Empty);
+    }
+
     // The reload text shows while aiming with an empty clip; the reload button comes back once no reload runs.
+    // The text is also cleared once the weapon in hand has rounds, so it does not outlive a change away from an empty weapon.
     private void ReloadPrompt()
     {
         if (!weapons.CLIP_EMPTY || weapons.currentSlot == Slots.UNARMED)
         {
+            if (reloadTextShown)
+            {
+                SetReloadText(false);
+            }
             return;
         }
-        SetScreenText(ObjectNames.lblreload, myaim ? "Reload" : string.Empty);
+        SetReloadText(myaim);
         // Not while the purchase holds the controls: a free reload behind the prompt would fill the clip it charges for.
         if (!weapons.IS_RELOADING && !purchaseOpen)
         {

@@ -49,9 +49,9 @@ internal static class CharacterShopBuilder
         var showcase = shop.AddComponent(new ShopShowcase { characters = script });
 
         UiKit.Label("lblshop", shop.Transform, "Characters", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(600, 60), UiFontSizes.Large, UiKit.Gold);
-        showcase.nameLabel = UiKit.Label("lblcharacter", shop.Transform, PlayableCharacters.DisplayName(shown), new Vector2(0.5f, 0f), new Vector2(0, 88), new Vector2(400, 44), UiFontSizes.Medium);
+        showcase.nameLabel = ShopUi.NamePlate("lblcharacter", shop.Transform, PlayableCharacters.DisplayName(shown));
         script.cointext = ShopUi.CoinBadge(shop.Transform);
-        UiKit.Button("Back", shop.Transform, "Back", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(200, 64), menu, nameof(HomeCanvasScript.Back), color: UiKit.AccentColor);
+        UiKit.Button("Back", shop.Transform, "Back", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(200, 64), menu, nameof(HomeCanvasScript.Back), color: UiKit.AccentColor).IsCancel = true;
 
         UiKit.Button("Previous", shop.Transform, "<", new Vector2(0.5f), new Vector2(-300, 0), new Vector2(84, 96), script, nameof(SelectPlayerScript.Previous));
         UiKit.Button("Next", shop.Transform, ">", new Vector2(0.5f), new Vector2(300, 0), new Vector2(84, 96), script, nameof(SelectPlayerScript.Next));
@@ -59,10 +59,14 @@ internal static class CharacterShopBuilder
         var buy = ShopUi.PriceButton("buyBtn", shop.Transform, "buyText", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(260, 80), script, nameof(SelectPlayerScript.Buy));
         script.buyBtn = buy.SceneObject;
         script.buyText = buy.Transform.Find("buyText")!.SceneObject.GetComponent<TextLabel>()!;
+        showcase.selectedBadge = ShopShowcase.Badge(shop.Transform, new Vector2(260, 80));
         script.selectBtn = UiKit.Button("selectBtn", shop.Transform, "Select", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(260, 80), script, nameof(SelectPlayerScript.SelectBtn)).SceneObject;
 
         // The skins down the right edge; the lock marks lie over skins 2 and 3 until those are bought.
         var skins = UiKit.Group("TextureBtn", shop.Transform);
+        var ring = new SceneObject("SkinRing", skins.Transform);
+        showcase.skinRing = ring.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(-32, 0), SkinButtonSize + new Vector2(16), new Vector2(1f, 0.5f));
+        ring.AddComponent(new Panel { Color = UiKit.Gold, CornerRadius = 20f, BlocksPointer = false });
         UiKit.Label("lblskins", skins.Transform, "Skins", new Vector2(1f, 0.5f), new Vector2(-40, -250), new Vector2(132, 40), UiFontSizes.Medium, UiKit.Gold);
         showcase.skinButtons =
         [

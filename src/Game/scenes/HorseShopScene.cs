@@ -11,7 +11,7 @@ namespace ParkHeist.Game;
 /// <summary>"HorseShop": a fenced paddock by a barn where the four horses are shown one at a time, bought and selected.</summary>
 internal sealed class HorseShopScene : SceneBuilder
 {
-    public static readonly Vector3 CameraPosition = new(-0.4f, 2.1f, -6.2f);
+    public static readonly Vector3 CameraPosition = new(-0.3f, 1.95f, -5f);
     public static readonly Vector3 LookAt = new(0.2f, 1.15f, 0f);
 
     private static readonly Color Dirt = new(0.72f, 0.58f, 0.4f);
@@ -59,13 +59,14 @@ internal sealed class HorseShopScene : SceneBuilder
         }
 
         UiKit.Label("lbltitle", canvas.Transform, "Horse shop", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(600, 60), UiFontSizes.Large, UiKit.Gold);
-        showcase.nameLabel = UiKit.Label("lblhorse", canvas.Transform, Horses.DisplayName(first), new Vector2(0.5f, 0f), new Vector2(0, 88), new Vector2(400, 44), UiFontSizes.Medium);
+        showcase.nameLabel = ShopUi.NamePlate("lblhorse", canvas.Transform, Horses.DisplayName(first));
         shop.cointext = ShopUi.CoinBadge(canvas.Transform);
         UiKit.Button("Previous", canvas.Transform, "<", new Vector2(0.5f), new Vector2(-380, 0), new Vector2(84, 96), shop, nameof(BuyHorseScript.Previous));
         UiKit.Button("Next", canvas.Transform, ">", new Vector2(0.5f), new Vector2(380, 0), new Vector2(84, 96), shop, nameof(BuyHorseScript.Next));
         var buy = ShopUi.PriceButton("buyBtn", canvas.Transform, "buyText", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(280, 80), shop, nameof(BuyHorseScript.Buy));
         shop.buyBtn = buy.SceneObject;
         shop.buyText = buy.Transform.Find("buyText")!.SceneObject.GetComponent<TextLabel>()!;
+        showcase.selectedBadge = ShopShowcase.Badge(canvas.Transform, new Vector2(280, 80));
         shop.selectBtn = UiKit.Button("selectBtn", canvas.Transform, "Select", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(280, 80), shop, nameof(BuyHorseScript.Select)).SceneObject;
         UiKit.Button("btnback", canvas.Transform, "Back", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(200, 64), shop, nameof(BuyHorseScript.Back), color: UiKit.AccentColor);
         shop.warning = ShopUi.Notice("warning", canvas.Transform, "Not enough coins");
@@ -108,6 +109,7 @@ internal sealed class HorseShopScene : SceneBuilder
         Props.Solid("Walls", b, Props.Cube, BarnRed, new Vector3(0, 2.5f, 0), new Vector3(9, 5, 6), isStatic: true);
         Props.Solid("RoofLeft", b, Props.Cube, Roof, new Vector3(-2.35f, 6.1f, 0), new Vector3(5.4f, 0.25f, 6.6f), new Vector3(0, 0, 33f), isStatic: true);
         Props.Solid("RoofRight", b, Props.Cube, Roof, new Vector3(2.35f, 6.1f, 0), new Vector3(5.4f, 0.25f, 6.6f), new Vector3(0, 0, -33f), isStatic: true);
+        Props.Solid("Ridge", b, Props.Cube, Roof, new Vector3(0, 7.55f, 0), new Vector3(0.5f, 0.3f, 6.7f), isStatic: true);
         Props.Solid("Gable", b, Props.Cube, BarnRed, new Vector3(0, 5.3f, 0), new Vector3(5.4f, 1.6f, 5.9f), isStatic: true);
         Props.Solid("Door", b, Props.Cube, new Color(0.45f, 0.1f, 0.08f), new Vector3(0, 1.6f, -3.02f), new Vector3(3f, 3.2f, 0.06f), isStatic: true);
         Props.Solid("DoorFrame", b, Props.Cube, Fence, new Vector3(0, 3.25f, -3.04f), new Vector3(3.3f, 0.18f, 0.06f), isStatic: true);

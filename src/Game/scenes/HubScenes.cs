@@ -32,7 +32,7 @@ internal sealed class LevelHubScene : SceneBuilder
         {
             UiKit.Button(entries[i].Object, panel.Transform, entries[i].Label, new Vector2(0.5f, 0f), new Vector2(0, 96 + (i * 70)), new Vector2(420, 58), links, nameof(SceneLink.Go), entries[i].Scene);
         }
-        UiKit.Button("btnback", panel.Transform, "Back to menu", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(300, 56), links, nameof(SceneLink.Go), SceneNames.MainMenu, UiKit.AccentColor);
+        UiKit.Button("btnback", panel.Transform, "Back to menu", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(300, 56), links, nameof(SceneLink.Go), SceneNames.MainMenu, UiKit.AccentColor).IsCancel = true;
     }
 }
 
@@ -62,7 +62,7 @@ internal sealed class InstructionScene : SceneBuilder
         var panel = UiKit.Panel("HelpPanel", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1160, 620));
         UiKit.Label("lbltitle", panel.Transform, "How to play", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(1000, 56), UiFontSizes.Large, UiKit.Gold);
         UiKit.Label("lblhelp", panel.Transform, HelpText, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1100, 420), UiFontSizes.Small, Color.White, TextAlignment.UpperLeft);
-        UiKit.Button("btnback", panel.Transform, "Back to menu", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(300, 56), links, nameof(SceneLink.Go), SceneNames.MainMenu, UiKit.AccentColor);
+        UiKit.Button("btnback", panel.Transform, "Back to menu", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(300, 56), links, nameof(SceneLink.Go), SceneNames.MainMenu, UiKit.AccentColor).IsCancel = true;
     }
 }
 
@@ -83,6 +83,6 @@ internal sealed class ComingSoonScene(string name, int buildIndex, string holds)
         var panel = UiKit.Panel("ComingSoonPanel", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 360));
         UiKit.Label("lbltitle", panel.Transform, name, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(700, 60), UiFontSizes.Large, UiKit.Gold);
         UiKit.Label("lblholds", panel.Transform, "Coming in a later build: " + holds + ".", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(700, 120), UiFontSizes.Medium);
-        UiKit.Button("btnback", panel.Transform, "Back to menu", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(300, 56), links, nameof(SceneLink.GoToIndex), SceneIndex.MainMenu, UiKit.AccentColor);
+        UiKit.Button("btnback", panel.Transform, "Back to menu", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(300, 56), links, nameof(SceneLink.GoToIndex), SceneIndex.MainMenu, UiKit.AccentColor).IsCancel = true;
     }
 }

@@ -16,7 +16,7 @@ public class HuntArmoury : Script
 {
     public Urbo_Controller player = null!;
 
-    /// <summary>Coins the bullet purchase can spend in the proving ground.</summary>
+    /// <summary>Coins a new player is given once, so the bullet purchase can be used at all.</summary>
     public int startingCoins = WeaponTuning.HuntStartingCoins;
 
     private Transform? anchor;
@@ -29,9 +29,12 @@ public class HuntArmoury : Script
         var weapons = player.weapons;
         weapons.hitLayers = LayerMask.FromNames(Layers.DefaultName);
         weapons.LayersEffectsPhysics = [new WeaponSystemSetup.EffectsPhysics { layerName = Layers.DefaultName }];
-        if (Progress.GetInt(StoreKeys.savedtotalcoin) == 0)
+        // Nothing else earns bullet coins yet: a new player gets a starting grant, written once and
+        // remembered, so coins spent stay spent on later visits.
+        if (Progress.GetInt(StoreKeys.huntcoingrant) == 0)
         {
-            Progress.SetInt(StoreKeys.savedtotalcoin, startingCoins);
+            Progress.SetInt(StoreKeys.savedtotalcoin, Progress.GetInt(StoreKeys.savedtotalcoin) + startingCoins);
+            Progress.SetInt(StoreKeys.huntcoingrant, 1);
         }
 
         // Bullet holes on stone and wood, and a puff of dust that moves to each hit.

@@ -165,7 +165,9 @@ internal sealed class HuntScene : SceneBuilder
         var kit = new SceneObject("KitGame");
         kit.AddComponent<UI_Game>();
         // Exit sits centred near the bottom of the 300 x 200 "Menu" box.
-        var options = kit.AddComponent(new UI_Options { x = 110f, y = 150f });
+        // The settings screen runs before the box, so Escape backs out of it first.
+        var settings = kit.AddComponent<SettingsScreen>();
+        var options = kit.AddComponent(new UI_Options { x = 110f, y = 150f, settings = settings });
         kit.AddComponent(new LookStickGuard { options = options, look = look });
     }
 
@@ -174,5 +176,6 @@ internal sealed class HuntScene : SceneBuilder
         var canvas = KitScenes.BackToMenuCanvas("HuntCanvas");
         UiKit.Label("lblhint", canvas.Transform, "Esc: options  Q: aim  Space: fire  R: reload  Tab: weapon  F1: keys", new Vector2(1f, 0f), new Vector2(-24, 88), new Vector2(620, 36), UiFontSizes.Small);
         Targets.KillCounter();
+        Targets.OutcomeText();
     }
 }

@@ -92,7 +92,8 @@ internal static class KitScenes
     {
         var canvas = UiKit.Canvas(name);
         var exit = canvas.AddComponent<KitExit>();
-        UiKit.Button("btnback", canvas.Transform, "Back to menu", new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(260, 56), exit, nameof(KitExit.BackToMenu), color: UiKit.AccentColor);
+        // Escape backs out through it when nothing on the screen (a kit submenu, the options box) took the press first.
+        UiKit.Button("btnback", canvas.Transform, "Back to menu", new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(260, 56), exit, nameof(KitExit.BackToMenu), color: UiKit.AccentColor).IsCancel = true;
         return canvas;
     }
 

@@ -39,12 +39,13 @@ internal sealed class MainMenuScene : SceneBuilder
         camera.AddComponent(new Camera { FieldOfView = 55f });
 
         var ambience = new SceneObject("Ambience");
-        var bed = ambience.AddComponent(new SoundSource { Clip = SoundSynth.MenuAmbience, Loop = true, PlayOnStart = true, Volume = 0.6f });
+        var bed = ambience.AddComponent(new SoundSource { Clip = SoundSynth.MenuAmbience, Loop = true, IsMusic = true, PlayOnStart = true, Volume = 0.6f });
         ambience.AddComponent(new SoundManager { bgsound1 = bed, cam = camera });
 
         var canvas = UiKit.Canvas("HomeCanvas");
         var click = canvas.AddComponent(new SoundSource { Clip = SoundSynth.Click, Volume = 0.8f });
         var menu = canvas.AddComponent<HomeCanvasScript>();
+        var actions = canvas.AddComponent(new MainMenuActions { menu = menu });
 
         var home = UiKit.Group("Home", canvas.Transform);
         UiKit.Label("lbltitle", home.Transform, "ParkHeist", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(700, 90), 72f, UiKit.Gold);
@@ -52,7 +53,10 @@ internal sealed class MainMenuScene : SceneBuilder
         UiKit.Button("Play", home.Transform, "Play", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(320, 84), menu, nameof(HomeCanvasScript.Play), color: UiKit.AccentColor);
         UiKit.Button("btnplayer", home.Transform, "Characters", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(240, 64), menu, nameof(HomeCanvasScript.playerSelect));
         UiKit.Button("btnsound", home.Transform, "Sound", new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(180, 60), menu, nameof(HomeCanvasScript.SoundOnOff));
-        UiKit.Button("btnreset", home.Transform, "Reset", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(180, 60), menu, nameof(HomeCanvasScript.Custom), color: UiKit.DangerColor);
+        UiKit.Button("btnreset", home.Transform, "Reset", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(180, 60), actions, nameof(MainMenuActions.AskReset), color: UiKit.DangerColor);
+        UiKit.Button("btnsettings", home.Transform, "Settings", new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(200, 60), actions, nameof(MainMenuActions.OpenSettings));
+        // Escape on the home view asks to quit, as the Quit button does.
+        UiKit.Button("btnquit", home.Transform, "Quit", new Vector2(0f, 0f), new Vector2(40, 116), new Vector2(200, 60), actions, nameof(MainMenuActions.AskQuit)).IsCancel = true;
 
         var shop = CharacterShopBuilder.Panel(canvas.Transform, menu, models, shownModel, click);
 
@@ -70,6 +74,10 @@ internal sealed class MainMenuScene : SceneBuilder
         var mark = new SceneObject("SoundOffMark", soundOff.Transform);
         mark.AddComponent<UiRect>().Stretch();
         mark.AddComponent(new TextLabel { Text = "x", FontSize = UiFontSizes.Medium });
+
+        actions.settings = canvas.AddComponent(new SettingsScreen { hideWhileOpen = home });
+        actions.askQuit = ConfirmDialog.Build("QuitDialog", canvas.Transform, "Quit ParkHeist?", "Quit", actions, nameof(MainMenuActions.Quit));
+        actions.askReset = ConfirmDialog.Build("ResetDialog", canvas.Transform, "Delete all saved progress?", "Delete", menu, nameof(HomeCanvasScript.Custom));
 
         menu.Home = home;
         menu.playerselectcanvas = shop;

@@ -46,6 +46,6 @@ public static class WeaponTuning
         _ => 0,
     };
 
-    /// <summary>Coins the proving ground grants a player who has none, so bullets can be bought.</summary>
+    /// <summary>Coins "Hunt" grants a new player once, so bullets can be bought.</summary>
     public const int HuntStartingCoins = 2000;
 }

@@ -10,8 +10,10 @@ internal sealed class GameRun : IDisposable
     private readonly string _root = Directory.CreateTempSubdirectory("parkheist-game-").FullName;
     private bool _disposed;
 
-    public GameRun(string scene, int frames, string? screenshotFile = null)
+    // A test that hands in the same config folder twice sees the settings, bindings and window kept across runs.
+    public GameRun(string scene, int frames, string? screenshotFile = null, string? configDirectory = null)
     {
+        ConfigDirectory = configDirectory ?? Path.Combine(_root, "config");
         LastFramePath = screenshotFile ?? Path.Combine(_root, "last-frame.png");
         var options = new DesktopOptions
         {
@@ -21,11 +23,11 @@ internal sealed class GameRun : IDisposable
             FixedFrameTime = 1f / 60f,
             MaxFrames = frames,
             PauseWhenUnfocused = false,
-            ConfigDirectory = Path.Combine(_root, "config"),
+            ConfigDirectory = ConfigDirectory,
             ScreenshotFile = LastFramePath,
         };
         Platform = DesktopPlatform.TryOpen(options, out var error) ?? throw new InvalidOperationException($"window did not open: {error}");
-        Host = new GameHost(new HostOptions { ProfileDirectory = Path.Combine(_root, "profile"), Device = Platform.Device });
+        Host = new GameHost(new HostOptions { ProfileDirectory = Path.Combine(_root, "profile"), Device = Platform.Device, ConfigDirectory = ConfigDirectory });
         GameSetup.Install(Host);
         if (!Host.SceneManager.SwitchNow(scene))
         {
@@ -36,6 +38,8 @@ internal sealed class GameRun : IDisposable
     }
 
     public DesktopPlatform Platform { get; }
+
+    public string ConfigDirectory { get; }
 
     public GameHost Host { get; }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ParkHeist.Engine.Audio;
 using ParkHeist.Engine.Scenes;
 
@@ -17,6 +18,45 @@ public class SoundSourceTests
                 Source.Play();
             }
         }
+    }
+
+    // Moves its object along +x by Step each physics step, or each frame.
+    private sealed class Mover : Script
+    {
+        public bool PerFrame;
+        public const float Step = 0.1f;
+
+        protected internal override void OnPhysicsStep()
+        {
+            if (!PerFrame)
+            {
+                Transform.Position += new Vector3(Step, 0f, 0f);
+            }
+        }
+
+        protected internal override void OnFrame()
+        {
+            if (PerFrame)
+            {
+                Transform.Position += new Vector3(Step, 0f, 0f);
+            }
+        }
+    }
+
+    // mode, whether the object moves per frame, frame length, expected x speed.
+    [Theory]
+    [InlineData(SoundVelocityUpdate.PhysicsStep, false, 0.04f, 5f)] // 0.1 per 0.02 s step
+    [InlineData(SoundVelocityUpdate.Frame, true, 0.05f, 2f)] // 0.1 per 0.05 s frame
+    [InlineData(SoundVelocityUpdate.Frame, false, 0.04f, 5f)] // two steps of 0.1 in a 0.04 s frame
+    public void A_source_measures_its_velocity_over_the_frame_or_the_physics_step(SoundVelocityUpdate mode, bool perFrame, float frame, float speed)
+    {
+        using var t = new TestHost();
+        var obj = new SceneObject("speaker");
+        obj.AddComponent(new Mover { PerFrame = perFrame });
+        var source = obj.AddComponent(new SoundSource { VelocityUpdateMode = mode });
+        t.Frames(4, frame);
+        Assert.Equal(speed, source.Velocity.X, 3);
+        Assert.Equal(0f, source.Velocity.Y);
     }
 
     /// <summary>A silent clip of <paramref name="seconds"/> at 1000 samples per second.</summary>

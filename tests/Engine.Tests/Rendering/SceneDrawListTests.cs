@@ -149,12 +149,15 @@ public sealed class SceneDrawListTests
         });
         var list = t.Host.SceneDraws;
         list.Collect();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        long collected = 0;
+        Allocations.AssertNone("collecting the draw list", () => collected, () =>
         {
-            list.Collect();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 10; i++)
+            {
+                list.Collect();
+                collected += list.Meshes.Length;
+            }
+        });
         Assert.Equal(300, list.Meshes.Length);
         Assert.Equal(50, list.Sprites.Length);
     }

@@ -29,6 +29,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--fixed-dt", "-1" }, "parkheist: --fixed-dt needs seconds from 0.000001 to 1, not \"-1\"")]
     [InlineData(new[] { "--size", "big" }, "parkheist: --size needs WIDTHxHEIGHT such as 1280x720, not \"big\"")]
     [InlineData(new[] { "--record", "a", "--replay", "b" }, "parkheist: --record and --replay cannot be used together")]
+    [InlineData(new[] { "--network", "maybe" }, "parkheist: --network needs on or off, not \"maybe\"")]
     public void A_bad_option_is_one_clear_line_and_exit_code_2(string[] args, string expected)
     {
         var (code, _, err) = Run(args);
@@ -60,6 +61,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(JsonValueKind.Object, root.GetProperty("store").ValueKind);
         Assert.Equal(JsonValueKind.Object, root.GetProperty("labels").ValueKind);
         Assert.Equal(JsonValueKind.Array, root.GetProperty("log").ValueKind);
+    }
+
+    [Theory]
+    [InlineData("on", "0/1")] // a scene started directly has no cart size yet
+    [InlineData("off", "0/0")]
+    public void The_network_option_decides_whether_the_advert_button_grows_the_cart(string network, string cart)
+    {
+        var script = PathOf("ad.txt");
+        File.WriteAllText(script, "0.1 call Local_Player Urbo_Controller ShowAd\n");
+        var dump = PathOf("n.json");
+        var (code, _, err) = Run("--headless", "--scene", "finallvl1", "--network", network, "--frames", "20", "--profile", PathOf("p"), "--input", script, "--dump", dump);
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, err);
+        Assert.Equal(cart, Dump(dump).GetProperty("labels").GetProperty("txtcartlimit").GetString());
     }
 
     [Fact]

@@ -146,4 +146,47 @@ public class HuntRulesTests
             }
         }
     }
+
+    [Fact]
+    public void The_outcome_text_is_in_the_scene_and_the_level_clear_writes_it()
+    {
+        using var game = new GameFixture(SceneNames.Hunt);
+        game.Frames(2);
+        var label = game.Get<Engine.Ui.ScreenText>(ObjectNames.lblgameover);
+        Assert.Equal(string.Empty, label.Text);
+        var health = game.Host.FindAll<HealthSystem>()[0];
+        health.StartRoutine(health.levelclear(), nameof(HealthSystem.levelclear));
+        game.Frames();
+        Assert.Equal("Level Clear", label.Text);
+    }
+
+    [Fact]
+    public void The_reload_text_clears_once_the_weapon_in_hand_has_rounds()
+    {
+        using var game = new GameFixture(SceneNames.Hunt);
+        game.Frames(2);
+        var player = game.Find<Urbo_Controller>();
+        var text = game.Get<Engine.Ui.ScreenText>(ObjectNames.lblreload);
+        Tap(game, Key.Q);
+        player.weapons.slots[(int)Slot.HANDGUN].AMMO_IN_CLIP = 0;
+        game.Frames();
+        Assert.Equal("Reload", text.Text);
+        Tap(game, Key.Tab); // the submachine gun, loaded
+        player.weapons.slots[(int)Slot.SUBMACHINEGUN].AMMO_IN_CLIP = 30;
+        game.Frames();
+        Assert.Equal(Slot.SUBMACHINEGUN, player.weapons.currentSlot);
+        Assert.Equal(string.Empty, text.Text);
+    }
+
+    [Fact]
+    public void A_new_player_gets_the_bullet_coins_once_and_spent_coins_stay_spent()
+    {
+        using var game = new GameFixture(SceneNames.Hunt);
+        game.Frames(2);
+        Assert.Equal(WeaponTuning.HuntStartingCoins, game.Host.Progress.GetInt(StoreKeys.savedtotalcoin));
+        game.Host.Progress.SetInt(StoreKeys.savedtotalcoin, 0);
+        Assert.True(game.Host.SceneManager.SwitchNow(SceneNames.Hunt));
+        game.Frames(2);
+        Assert.Equal(0, game.Host.Progress.GetInt(StoreKeys.savedtotalcoin));
+    }
 }

@@ -289,4 +289,20 @@ public class CharacterShopTests
         Assert.True(game.Object("MenuCharacter").ActiveSelf);
         Assert.Contains(Enumerable.Range(mark, game.Host.Log.Count - mark).Select(i => game.Host.Log[i]), l => l.Contains("saved character 9", StringComparison.Ordinal));
     }
+    [Fact]
+    public void The_showcase_names_the_character_and_shows_its_icons_with_a_ring_round_the_skin_in_use()
+    {
+        var (game, shop) = OpenShop(("Buy0", 3), ("Texture", 2));
+        using var _ = game;
+        var showcase = game.Find<ShopShowcase>();
+        Assert.True(showcase.selectedBadge.ActiveSelf);
+        Assert.Equal("Rio", showcase.nameLabel.Text);
+        Assert.Equal([CharacterSkins.Icon(0, 1), CharacterSkins.Icon(0, 2), CharacterSkins.Icon(0, 3)], showcase.skinButtons.Select(b => b.Texture));
+        Assert.Equal(game.Get<Engine.Ui.UiButton>("Texture2Btn").ScreenRect.Center.Y, showcase.skinRing!.ScreenRect.Center.Y, 1f);
+
+        game.Click("Next");
+        Assert.False(showcase.selectedBadge.ActiveSelf);
+        Assert.Equal("Nova", showcase.nameLabel.Text);
+        Assert.Same(CharacterSkins.Icon(1, 3), showcase.skinButtons[2].Texture);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkHeist.Engine.Audio;
+using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Rendering;
 using ParkHeist.Engine.Scenes;
@@ -30,7 +31,20 @@ public class MainMenuTests
         var store = game.Host.Progress;
         store.SetInt("Unlock", 4);
         store.SetString("stritem", "1,2");
+
+        // Reset asks first; Cancel and Escape keep everything.
         game.Click("btnreset");
+        Assert.True(game.Object("ResetDialogPanel").ActiveSelf);
+        Assert.Equal("Delete all saved progress?", game.Get<TextLabel>("ResetDialogText").Text);
+        game.Click("ResetDialogCancel");
+        Assert.Null(game.Host.Find("ResetDialogPanel"));
+        game.Click("btnreset");
+        Tap(game, Key.Escape);
+        Assert.Null(game.Host.Find("ResetDialogPanel"));
+        Assert.Equal(4, store.GetInt("Unlock"));
+
+        game.Click("btnreset");
+        game.Click("ResetDialogOk");
         Assert.Equal(0, store.GetInt("Coin"));
         Assert.Equal(0, store.GetInt("IJ"));
         Assert.Equal(0, store.GetInt("Unlock"));
@@ -43,6 +57,47 @@ public class MainMenuTests
         game.Frames(1);
         Assert.Equal(500, store.GetInt("Coin"));
         Assert.Equal(1, store.GetInt("IJ"));
+    }
+
+    private static void Tap(GameFixture game, Key key)
+    {
+        game.Host.Input.QueueKey(key, true);
+        game.Frames();
+        game.Host.Input.QueueKey(key, false);
+        game.Frames();
+    }
+
+    [Fact]
+    public void Escape_backs_out_of_the_shop_and_settings_and_on_the_home_view_asks_to_quit()
+    {
+        using var game = new GameFixture(SceneNames.MainMenu);
+        var menu = game.Find<HomeCanvasScript>();
+        var settings = game.Find<SettingsScreen>();
+
+        game.Click("btnplayer");
+        Assert.True(menu.playerselectcanvas.ActiveSelf);
+        Tap(game, Key.Escape);
+        Assert.False(menu.playerselectcanvas.ActiveSelf);
+        Assert.True(menu.Home.ActiveSelf);
+        Assert.Null(game.Host.Find("QuitDialogPanel"));
+
+        game.Click("btnsettings");
+        Assert.True(settings.IsOpen);
+        Assert.False(menu.Home.ActiveSelf);
+        Tap(game, Key.Escape);
+        Assert.False(settings.IsOpen);
+        Assert.True(menu.Home.ActiveSelf);
+        Assert.Null(game.Host.Find("QuitDialogPanel"));
+
+        Tap(game, Key.Escape);
+        Assert.True(game.Object("QuitDialogPanel").ActiveSelf);
+        Tap(game, Key.Escape);
+        Assert.Null(game.Host.Find("QuitDialogPanel"));
+        Assert.False(game.Host.QuitRequested);
+
+        game.Click("btnquit");
+        Tap(game, Key.Enter);
+        Assert.True(game.Host.QuitRequested);
     }
 
     [Fact]

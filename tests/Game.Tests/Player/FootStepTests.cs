@@ -76,6 +76,8 @@ public class FootStepTests
         var first = WaitForFootfall(s, source);
         Assert.Contains(first, FootstepSounds.Grass);
         Assert.Equal(0.25f, source.Pitch);
+        // The source rides the body, so it measures its velocity on the physics step.
+        Assert.Equal(SoundVelocityUpdate.PhysicsStep, source.VelocityUpdateMode);
         // At a quarter pitch a step outlasts the stride, so the next one is layered over it.
         var second = WaitForFootfall(s, source);
         Assert.Contains(second, FootstepSounds.Grass);

@@ -144,13 +144,29 @@ internal static class ThiefMoves
 
     public static void BackToDoor(this ThiefGame t, ThiefBuilding.Row row)
     {
-        t.WalkTo(new Vector3(row.Route.Length > 0 ? row.Route[^1].X : row.Spot.X, 0f, row.Spot.Z));
+        t.BackToStart(row);
+        t.WalkTo(ThiefBuilding.DoorSpot);
+    }
+
+    private static void BackToStart(this ThiefGame t, ThiefBuilding.Row row)
+    {
         for (var i = row.Route.Length - 1; i >= 0; i--)
         {
             t.WalkTo(row.Route[i]);
         }
         t.WalkTo(ThiefBuilding.Start);
-        t.WalkTo(ThiefBuilding.DoorSpot);
+    }
+
+    /// <summary>From one row's spot to another's: along the room, or back out and in by the routes.</summary>
+    public static void MoveBetween(this ThiefGame t, ThiefBuilding.Row from, ThiefBuilding.Row to)
+    {
+        if (from.Route == to.Route && from.Spot.Z == to.Spot.Z)
+        {
+            t.WalkTo(to.Spot);
+            return;
+        }
+        t.BackToStart(from);
+        t.GoToRow(to);
     }
 
     /// <summary>At the door: the empty-cart button (its key).</summary>
