@@ -67,7 +67,7 @@ public static class ShopUi
 
     /// <summary>
     /// A modal question, hidden until shown: a screen-wide shade that catches every press meant for what
-    /// lies below, and a panel with the question and its two answers.
+    /// lies below, and a panel with the question and its two answers, which Enter and Escape also give.
     /// </summary>
     public static SceneObject Question(string name, Transform parent, string question, Component target, string yesMethod, string yesName, string noMethod, string noName)
     {
@@ -76,8 +76,10 @@ public static class ShopUi
         root.AddComponent(new Panel { Color = Dim, CornerRadius = 0f });
         var box = UiKit.Panel("Box", root.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 250), new Color(0.09f, 0.11f, 0.16f, 0.96f));
         UiKit.Label("Question", box.Transform, question, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(520, 110), UiFontSizes.Medium);
-        UiKit.Button(yesName, box.Transform, "Yes", new Vector2(0.5f, 1f), new Vector2(-110, -28), new Vector2(190, 64), target, yesMethod, color: UiKit.AccentColor);
-        UiKit.Button(noName, box.Transform, "No", new Vector2(0.5f, 1f), new Vector2(110, -28), new Vector2(190, 64), target, noMethod);
+        var yes = UiKit.Button(yesName, box.Transform, "Yes", new Vector2(0.5f, 1f), new Vector2(-110, -28), new Vector2(190, 64), target, yesMethod, color: UiKit.AccentColor);
+        var no = UiKit.Button(noName, box.Transform, "No", new Vector2(0.5f, 1f), new Vector2(110, -28), new Vector2(190, 64), target, noMethod);
+        // Enter answers yes and Escape no, as in every dialog of the game.
+        root.AddComponent(new UiDialog { Confirm = yes, Cancel = no });
         root.SetActive(false);
         return root;
     }

@@ -62,6 +62,9 @@ public class SelectPlayerScript : Script
         }
     }
 
+    // Closing the shop ends the notice's routine; the notice goes with it rather than stay up for good.
+    protected override void OnDisabled() => warning.SetActive(false);
+
     protected override void OnFrame()
     {
         ShowCoin();

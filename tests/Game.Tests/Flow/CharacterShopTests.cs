@@ -110,6 +110,13 @@ public class CharacterShopTests
         // No purchase is pending, so a confirmation has nothing to confirm.
         shop.YesCh();
         Assert.Equal((0, 499), (game.Host.Progress.GetInt("Buy1"), game.Host.Progress.GetInt("Coin")));
+
+        // Leaving the shop while the notice shows takes the notice along.
+        game.Click("buyBtn");
+        game.Click("Back");
+        game.Frames(120);
+        game.Click("btnplayer");
+        Assert.False(shop.warning.ActiveSelf);
     }
 
     [Theory]
@@ -304,5 +311,22 @@ public class CharacterShopTests
         Assert.False(showcase.selectedBadge.ActiveSelf);
         Assert.Equal("Nova", showcase.nameLabel.Text);
         Assert.Same(CharacterSkins.Icon(1, 3), showcase.skinButtons[2].Texture);
+    }
+    [Fact]
+    public void Escape_says_no_and_Enter_says_yes_to_an_open_question()
+    {
+        var (game, shop) = OpenShop(("Coin", 5000));
+        using var _ = game;
+        var menu = game.Find<HomeCanvasScript>();
+        game.Click("L1");
+        KitUi.KitGui.Press(game, Engine.Input.Key.Escape);
+        Assert.False(shop.Clowarning.ActiveSelf);
+        Assert.Equal(1, game.Host.Progress.GetInt("Buy0"));
+        Assert.True(menu.playerselectcanvas.ActiveSelf);
+
+        game.Click("L1");
+        KitUi.KitGui.Press(game, Engine.Input.Key.Enter);
+        Assert.False(shop.Clowarning.ActiveSelf);
+        Assert.Equal((2, 4500), (game.Host.Progress.GetInt("Buy0"), game.Host.Progress.GetInt("Coin")));
     }
 }
