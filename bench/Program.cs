@@ -9,6 +9,12 @@ if (args.Contains("shops"))
     ShopBenchmarks.Run();
     return;
 }
+// "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
+if (args.Contains("memory"))
+{
+    MemoryBenchmarks.Run();
+    return;
+}
 EngineBenchmarks.FrameLoop();
 EngineBenchmarks.StoreWrites();
 GameBenchmarks.WeaponCatalogue();

@@ -262,7 +262,7 @@ public sealed class GameHost : IDisposable
         Gui.BeginPass();
         Scripts.RunGuiPass();
         Bindings.DrawLegend(Gui);
-        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth);
+        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth, Device.ScreenHeight);
         Gui.EndPass();
         Destroyer.ApplyDue();
         Progress.Commit();
@@ -280,7 +280,7 @@ public sealed class GameHost : IDisposable
         Gui.BeginPass();
         Scripts.RunGuiPass();
         Bindings.DrawLegend(Gui);
-        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth);
+        SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth, Device.ScreenHeight);
         Gui.EndPass();
         Destroyer.ApplyDue();
         Progress.Commit();

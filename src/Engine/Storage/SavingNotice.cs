@@ -24,7 +24,7 @@ public sealed class SavingNotice
 
     private static readonly GuiStyle s_text = new()
     {
-        FontSize = 18f,
+        FontSize = 20f,
         TextColor = new Color(1f, 0.75f, 0.2f),
         Alignment = TextAlignment.MiddleCenter,
         RichText = false,
@@ -40,7 +40,7 @@ public sealed class SavingNotice
     public string? ShownText { get; private set; }
 
     /// <summary>Called once a frame in the GUI pass with the frame's real length.</summary>
-    internal void Draw(ImmediateGui gui, float unscaledSeconds, int screenWidth)
+    internal void Draw(ImmediateGui gui, float unscaledSeconds, int screenWidth, int screenHeight)
     {
         if (_done)
         {
@@ -64,7 +64,8 @@ public sealed class SavingNotice
         var width = Math.Min(720f, screenWidth - 32f);
         gui.BeginOwner(null);
         gui.Depth = -20_000;
-        var rect = new ScreenRect((screenWidth - width) / 2f, 16f, width, 64f);
+        // Below where the scenes put their titles and above their bottom rows of buttons.
+        var rect = new ScreenRect((screenWidth - width) / 2f, screenHeight * 0.28f, width, 76f);
         gui.Box(rect, null, s_panel);
         gui.Label(rect, ShownText, s_text);
         gui.BeginOwner(null);
