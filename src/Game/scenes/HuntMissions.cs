@@ -14,7 +14,7 @@ namespace ParkHeist.Game;
 /// the level-complete panel, the park manager with the HUD canvas, and the player's health: its
 /// component, ragdoll, wound blood, HUD number and bar, and the outcome label.
 /// </summary>
-internal static class HuntMissions
+public static class HuntMissions
 {
     /// <summary>How many numbered levels the hunt has: the eight of the mission texts and the dragons'.</summary>
     public const int LevelCount = 9;
