@@ -9,6 +9,20 @@ if (args.Contains("shops"))
     ShopBenchmarks.Run();
     return;
 }
+// "thief" runs only the thief level's figures.
+if (args.Contains("thief"))
+{
+    ThiefBenchmarks.Headless();
+    ThiefBenchmarks.Window();
+    return;
+}
+// "hunt" runs only the headless "Hunt" figures: the player with the targets, and held submachine gun fire.
+if (args.Contains("hunt"))
+{
+    HuntBenchmarks.PlayerAndTargets();
+    FiringBenchmarks.SubmachinegunHeld();
+    return;
+}
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
 if (args.Contains("memory"))
 {
@@ -21,6 +35,8 @@ GameBenchmarks.WeaponCatalogue();
 KitBenchmarks.ConsoleOverLongLog();
 SceneBenchmarks.HeadlessScenes();
 HuntBenchmarks.PlayerAndTargets();
+ThiefBenchmarks.Headless();
 FiringBenchmarks.SubmachinegunHeld();
 PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
+ThiefBenchmarks.Window();

@@ -23,6 +23,8 @@ internal static class ShopBenchmarks
         ("\"MainMenu\", six characters, home view", SceneNames.MainMenu, false),
         ("\"MainMenu\", character shop open", SceneNames.MainMenu, true),
         ("\"HorseShop\"", SceneNames.HorseShop, false),
+        // A scene the shops leave alone, for ratios on a busy machine.
+        ("\"Level\" (reference)", SceneNames.Level, false),
     ];
 
     public static void Run()

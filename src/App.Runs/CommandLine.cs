@@ -10,7 +10,8 @@ internal sealed class CommandLine
 {
     public const string Usage =
         "usage: parkheist [--scene NAME] [--windowed | --fullscreen] [--size WxH] [--profile DIR] [--headless] " +
-        "[--frames N] [--fixed-dt S] [--input FILE] [--dump FILE] [--screenshot FILE] [--record FILE | --replay FILE] [--network on|off]";
+        "[--frames N] [--fixed-dt S] [--input FILE] [--dump FILE] [--screenshot FILE] [--record FILE | --replay FILE] [--network on|off] [--verbose]\n" +
+        "       parkheist soak [--scenes NAME,NAME | all] [--seeds N] [--first-seed S] [--frames N] [--keep DIR]";
 
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
@@ -25,6 +26,9 @@ internal sealed class CommandLine
     public string? RecordFile { get; private set; }
     public string? ReplayFile { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Echo every log line on standard output, not only warnings, errors and notices.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>Whether the game sees a network (null: the system's own report; a run without a window sees none).</summary>
     public bool? Network { get; private set; }
@@ -91,6 +95,9 @@ internal sealed class CommandLine
                     break;
                 case "--replay":
                     options.ReplayFile = Value();
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
                     break;
                 case "--help" or "-h":
                     options.ShowHelp = true;

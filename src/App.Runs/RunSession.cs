@@ -66,6 +66,7 @@ internal sealed class RunSession : IDisposable
         ConfigDirectory = configDirectory,
         Device = device,
         EchoLog = true,
+        VerboseLog = _options.Verbose,
         RandomSeed = _replay?.Seed ?? Seed,
         Network = _options.Network switch
         {

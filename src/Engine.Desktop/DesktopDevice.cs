@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net.NetworkInformation;
 using ParkHeist.Engine.Device;
 using ParkHeist.Engine.Diagnostics;
+using Raylib_cs;
 
 namespace ParkHeist.Engine.Desktop;
 
@@ -65,6 +66,32 @@ public sealed class DesktopDevice : IDeviceServices
     }
 
     public void SetFullScreenByPlayer(bool fullScreen) => PendingPlayerFullScreen = fullScreen;
+
+    public string GraphicsDescription => "OpenGL " + Rlgl.GetVersion() switch
+    {
+        GlVersion.OpenGl33 => "3.3",
+        GlVersion.OpenGl43 => "4.3",
+        var other => other.ToString(),
+    };
+
+    public IReadOnlyList<string> InputDevices
+    {
+        get
+        {
+            var pad = Raylib.IsGamepadAvailable(0) ? "pad: " + Raylib.GetGamepadName_(0) : "pad: none connected";
+            var touch = Raylib.GetTouchPointCount() > 0 ? "touch screen: in use" : "touch screen: none in use";
+            return ["keyboard", "mouse", pad, touch];
+        }
+    }
+
+    public (string Name, int Width, int Height, int RefreshRate)? Monitor
+    {
+        get
+        {
+            var m = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorName_(m), Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m), Raylib.GetMonitorRefreshRate(m));
+        }
+    }
 
     /// <summary>The player's window mode choice, until the window takes it.</summary>
     internal bool? PendingPlayerFullScreen { get; set; }

@@ -419,7 +419,7 @@ public sealed class DesktopPlatform : IDisposable
         if (saved)
         {
             LastScreenshotPath = path;
-            host.Log.Write(LogType.Log, $"Screenshot saved to {path}");
+            host.Log.Notice($"Screenshot saved to {path}");
         }
         else
         {

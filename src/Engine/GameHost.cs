@@ -30,8 +30,11 @@ public sealed class HostOptions
     /// <summary>Folder of the player's settings (key bindings); null keeps them in memory only.</summary>
     public string? ConfigDirectory { get; init; }
 
-    /// <summary>Copy log lines to standard output.</summary>
+    /// <summary>Copy warnings, errors and notices of the log to standard output.</summary>
     public bool EchoLog { get; init; }
+
+    /// <summary>With <see cref="EchoLog"/>: copy every log line.</summary>
+    public bool VerboseLog { get; init; }
 
     /// <summary>What the game is told of the network, whatever the device reports (null: the device's own report).</summary>
     public NetworkReachability? Network { get; init; }
@@ -67,7 +70,7 @@ public sealed class GameHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         var profile = ProfileFolder.TryCreate(options.ProfileDirectory, out var profileProblem);
         ProfileDirectory = profile ?? options.ProfileDirectory;
-        Log = new EngineLog { EchoToStandardOutput = options.EchoLog };
+        Log = new EngineLog { EchoToStandardOutput = options.EchoLog, EchoEveryLine = options.VerboseLog };
         if (options.WriteLogFile && profile is not null)
         {
             Log.OpenFile(Path.Combine(profile, LogFileName));

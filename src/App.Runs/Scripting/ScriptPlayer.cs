@@ -164,6 +164,11 @@ internal sealed class ScriptPlayer
             {
                 throw new FormatException();
             }
+            if (value is double d && Type.GetTypeCode(target) is >= TypeCode.SByte and <= TypeCode.UInt64 && d != Math.Floor(d))
+            {
+                // A whole-number parameter does not take 2.5 rounded to 2 behind the script's back.
+                throw new FormatException();
+            }
             return Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
         }
         catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException)

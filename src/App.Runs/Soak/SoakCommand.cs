@@ -112,7 +112,7 @@ internal static class SoakCommand
         var byKind = string.Join(", ", kinds.Select(k => $"{k.ToString().ToLowerInvariant()} {results.Sum(r => r.Actions[(int)k])}"));
         var stuck = results.Where(r => r.Stuck is not null).Select(r => r.Scene).Distinct().ToList();
         return string.Create(CultureInfo.InvariantCulture,
-            $"soak total: {results.Count} runs, {results.Sum(r => r.Frames)} frames, {results.Sum(r => r.ActionCount)} actions ({byKind}; {results.Sum(r => r.Refused)} refused), " +
+            $"soak total: {results.Count} runs, {results.Sum(r => r.Frames)} frames, {results.Sum(r => r.ActionCount)} actions ({byKind}; {results.Sum(r => r.Refused)} refused), quits asked {results.Sum(r => r.Quits)}, " +
             $"exceptions {results.Sum(r => r.ExceptionCount)}, non-finite {results.Sum(r => r.NonFiniteCount)}, stuck scenes {stuck.Count}{(stuck.Count > 0 ? " (" + string.Join(", ", stuck) + ")" : string.Empty)}, {elapsed.TotalSeconds:F0} s");
     }
 

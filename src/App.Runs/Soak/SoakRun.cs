@@ -21,6 +21,9 @@ internal sealed class SoakResult(string scene, int seed)
 
     public int[] Actions { get; } = new int[Enum.GetValues<SoakActionKind>().Length];
 
+    /// <summary>Times the game asked to quit (the run went on regardless).</summary>
+    public int Quits { get; set; }
+
     /// <summary>Actions the script player refused (the object went away, say); they are left out of the script.</summary>
     public int Refused { get; set; }
 
@@ -78,6 +81,9 @@ internal static class SoakRun
     /// <summary>About one action every five frames, as a busy player.</summary>
     private const int ActionChancePercent = 20;
 
+    /// <summary>Frames a run spends away from its own scene before it goes back, so most of its play is there.</summary>
+    private const int AwayFrames = 300;
+
     /// <summary>Frames a requested scene switch may take before the scene counts as one the run could not leave.</summary>
     private const int SwitchFrames = 30;
 
@@ -94,7 +100,8 @@ internal static class SoakRun
         var profile = Directory.CreateTempSubdirectory("parkheist-soak-").FullName;
         try
         {
-            using var host = new GameHost(new HostOptions { ProfileDirectory = profile, WriteLogFile = false, RandomSeed = RunSession.Seed });
+            var device = new SoakDevice();
+            using var host = new GameHost(new HostOptions { ProfileDirectory = profile, WriteLogFile = false, RandomSeed = RunSession.Seed, Device = device });
             var exceptions = new ExceptionCounter();
             host.Log.AddListener(exceptions);
             GameSetup.Install(host);
@@ -113,20 +120,32 @@ internal static class SoakRun
             string? switchTarget = null;
             var switchAsked = 0;
             var watch = new Stopwatch();
+            var away = 0;
             for (var frame = 0; frame < frames && !host.QuitRequested; frame++)
             {
                 player.ReleaseClicks();
-                if (random.Range(0, 100) < ActionChancePercent && actions.Next(host) is { } next)
+                away = host.SceneManager.ActiveName == scene ? 0 : away + 1;
+                (SoakActionKind Kind, string Text)? next = null;
+                if (away > AwayFrames)
                 {
-                    var text = runSeconds.ToString("R", CultureInfo.InvariantCulture) + " " + next.Text;
+                    next = (SoakActionKind.Scene, "scene " + SoakActions.Quote(scene));
+                    away = 0;
+                }
+                else if (random.Range(0, 100) < ActionChancePercent)
+                {
+                    next = actions.Next(host);
+                }
+                if (next is not null)
+                {
+                    var text = runSeconds.ToString("R", CultureInfo.InvariantCulture) + " " + next.Value.Text;
                     try
                     {
                         var action = InputScript.ParseRecorded(text, ++line);
                         player.Run(host, action);
-                        result.Actions[(int)next.Kind]++;
+                        result.Actions[(int)next.Value.Kind]++;
                         result.Script.Append(text).Append('\n');
                         lastAction = text;
-                        if (next.Kind == SoakActionKind.Scene)
+                        if (next.Value.Kind == SoakActionKind.Scene)
                         {
                             switchTarget = action.Target;
                             switchAsked = frame;
@@ -156,6 +175,11 @@ internal static class SoakRun
                 }
                 runSeconds += FrameSeconds;
                 result.Frames = frame + 1;
+                if (device.QuitCount > result.Quits)
+                {
+                    result.Quits = device.QuitCount;
+                    result.Script.Append("# frame ").Append(frame).Append(": the game asked to quit; the soak played on, a replay ends here\n");
+                }
 
                 foreach (var logged in exceptions.Take())
                 {

@@ -32,7 +32,7 @@ internal sealed class DesktopAudio : IDisposable
         _device = device;
         if (!device.IsReady)
         {
-            log.Write(LogType.Log, SilentMessage);
+            log.Notice(SilentMessage);
         }
     }
 

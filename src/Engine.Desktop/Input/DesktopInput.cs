@@ -112,8 +112,16 @@ internal sealed class MouseDevice : IInputDevice
     private readonly bool[] _down = new bool[ButtonCount];
     private bool _locked;
 
+    // The click hook goes on at the first poll, once this device's window is open.
+    private bool _tapped;
+
     public void Poll(InputState input)
     {
+        if (!_tapped)
+        {
+            _tapped = true;
+            MouseClickTap.Install();
+        }
         var justLocked = false;
         if (input.PointerLocked != _locked)
         {
@@ -152,14 +160,15 @@ internal sealed class MouseDevice : IInputDevice
         {
             var button = (RlMouseButton)b;
             var down = (bool)Raylib.IsMouseButtonDown(button);
+            var (presses, releases) = MouseClickTap.Take(b);
             if (down != _down[b])
             {
                 _down[b] = down;
                 input.QueueMouseButton((EngineMouseButton)b, down);
             }
-            else if (!down && Raylib.IsMouseButtonPressed(button))
+            else if (!down && (Raylib.IsMouseButtonPressed(button) || (presses > 0 && releases > 0)))
             {
-                // Down and up again since the last poll: still a click.
+                // Down and up again since the last poll: still a click (the host shows the press for a frame first).
                 input.QueueMouseButton((EngineMouseButton)b, true);
                 input.QueueMouseButton((EngineMouseButton)b, false);
             }

@@ -43,7 +43,7 @@ internal sealed class TextLayout
     public float Height => _lineCount * LineHeight;
 
     /// <summary>Lays out <paramref name="text"/>'s runs (the parts between colour tags) at <paramref name="size"/>; a wrap width of 0 or less never wraps.</summary>
-    public void Build(string text, ReadOnlySpan<TextRun> runs, float size, float wrapWidth, IGlyphMetrics metrics)
+    public void Build(ReadOnlySpan<char> text, ReadOnlySpan<TextRun> runs, float size, float wrapWidth, IGlyphMetrics metrics)
     {
         _glyphCount = 0;
         _lineCount = 0;

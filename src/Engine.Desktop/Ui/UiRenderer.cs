@@ -117,7 +117,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void DrawText(UiDrawList list, in UiDrawCommand c)
     {
-        var text = c.Text ?? string.Empty;
+        var text = c.Chars.Span;
         var size = c.FontSize > 0f ? c.FontSize : UiFontSizes.Small;
         _layout.Build(text, list.RunsOf(c), size, c.Rect.Width, Font);
         var top = TextLayout.Top(c.Rect, c.Alignment, _layout.Height);

@@ -27,6 +27,15 @@ public interface IDeviceServices
     /// <summary>The player's own choice of window or full screen (the settings screen): honoured and remembered, unlike a scene's request.</summary>
     void SetFullScreenByPlayer(bool fullScreen) => SetResolution(ScreenWidth, ScreenHeight, fullScreen);
 
+    /// <summary>The drawing hardware as the console's "sysinfo" shows it.</summary>
+    string GraphicsDescription => "no window (nothing is drawn)";
+
+    /// <summary>The input devices as the console's "cinput" shows them, one line each.</summary>
+    IReadOnlyList<string> InputDevices => ["none (no window): input comes from scripts and recordings"];
+
+    /// <summary>The monitor the game is on: its size and refresh rate, or null without one.</summary>
+    (string Name, int Width, int Height, int RefreshRate)? Monitor => null;
+
     /// <summary>Seconds before the screen dims; negative values mean never.</summary>
     int SleepTimeout { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace ParkHeist.Engine.Diagnostics;
@@ -32,9 +33,19 @@ public sealed class EngineLog : IDisposable
     /// <summary>Lines kept in memory; older ones are dropped first.</summary>
     public const int MaxKeptLines = 100_000;
 
-    private readonly List<string> _lines = [];
-    private readonly List<LogType> _types = [];
+    // Room for a session's usual lines from the start (and small enough to stay off the large-object heap),
+    // so logging during play rarely has to grow the lists.
+    private const int StartCapacity = 8192;
+
+    private readonly List<string> _lines = new(StartCapacity);
+    private readonly List<LogType> _types = new(StartCapacity);
     private readonly List<ILogListener> _listeners = [];
+
+    // The listeners as of the last change: a listener may add or remove listeners while it is told.
+    private ILogListener[] _told = [];
+
+    // One file line is put together here, so writing a line makes no garbage.
+    private char[] _fileLine = new char[256];
     /// <summary>
     /// Size at which the log file is rotated: it becomes "NAME.1" (replacing an older one) and a new
     /// file starts, so the two never hold much more than twice this.
@@ -45,8 +56,20 @@ public sealed class EngineLog : IDisposable
     private long _fileBytes;
     private int _firstKept;
 
-    /// <summary>Copy every line to standard output.</summary>
+    /// <summary>
+    /// Copy lines to standard output: warnings, errors, exceptions and notices (<see cref="Notice"/>), and with
+    /// <see cref="EchoEveryLine"/> every line. The file and the listeners get every line either way.
+    /// </summary>
     public bool EchoToStandardOutput { get; set; }
+
+    /// <summary>Where the echo goes: standard output unless set (tests catch it here).</summary>
+    public TextWriter? EchoWriter { get; set; }
+
+    /// <summary>With <see cref="EchoToStandardOutput"/>: every line, not only the ones a player should see.</summary>
+    public bool EchoEveryLine { get; set; }
+
+    /// <summary>A plain line that standard output carries even when not every line is echoed: a start-up fact or a result the player asked for.</summary>
+    public void Notice(string line) => Write(LogType.Log, line, notice: true);
 
     /// <summary>Path of the log file, or null while none is open.</summary>
     public string? FilePath { get; private set; }
@@ -93,13 +116,22 @@ public sealed class EngineLog : IDisposable
         if (!_listeners.Contains(listener))
         {
             _listeners.Add(listener);
+            _told = [.. _listeners];
         }
     }
 
-    public void RemoveListener(ILogListener listener) => _listeners.Remove(listener);
+    public void RemoveListener(ILogListener listener)
+    {
+        if (_listeners.Remove(listener))
+        {
+            _told = [.. _listeners];
+        }
+    }
 
     /// <summary>Writes one line. Listeners added or removed by a listener take effect from the next line.</summary>
-    public void Write(LogType type, string line)
+    public void Write(LogType type, string line) => Write(type, line, notice: false);
+
+    private void Write(LogType type, string line, bool notice)
     {
         line ??= string.Empty;
         if (Count >= MaxKeptLines)
@@ -115,13 +147,13 @@ public sealed class EngineLog : IDisposable
         _lines.Add(line);
         _types.Add(type);
 
-        if (EchoToStandardOutput)
+        if (EchoToStandardOutput && (EchoEveryLine || notice || type != LogType.Log))
         {
-            Console.Out.WriteLine(line);
+            (EchoWriter ?? Console.Out).WriteLine(line);
         }
         if (_file is not null)
         {
-            WriteToFile($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {TypeName(type)} {line}");
+            WriteToFile(type, line);
         }
 
         if (_listeners.Count == 0)
@@ -129,7 +161,7 @@ public sealed class EngineLog : IDisposable
             return;
         }
         string? trace = null;
-        var listeners = _listeners.ToArray();
+        var listeners = _told;
         foreach (var listener in listeners)
         {
             if (listener.WantsStackTrace)
@@ -149,8 +181,22 @@ public sealed class EngineLog : IDisposable
         _file = null;
     }
 
-    private void WriteToFile(string text)
+    /// <summary>Writes "yyyy-MM-dd HH:mm:ss.fff TYPE LINE".</summary>
+    private void WriteToFile(LogType type, string line)
     {
+        var name = TypeName(type);
+        var length = 23 + 1 + name.Length + 1 + line.Length;
+        if (_fileLine.Length < length)
+        {
+            _fileLine = new char[Math.Max(length, _fileLine.Length * 2)];
+        }
+        var text = _fileLine.AsSpan(0, length);
+        _ = DateTime.Now.TryFormat(text, out var stamp, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        text[stamp] = ' ';
+        name.CopyTo(text[(stamp + 1)..]);
+        text[stamp + 1 + name.Length] = ' ';
+        line.CopyTo(text[(stamp + 2 + name.Length)..]);
+        text = text[..(stamp + 2 + name.Length + line.Length)];
         try
         {
             _file!.WriteLine(text);

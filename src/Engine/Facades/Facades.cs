@@ -197,6 +197,9 @@ public static class Inputs
 
     public static bool MouseWentUp(MouseButton button) => GameHost.Current.Input.MouseWentUp(button);
 
+    /// <summary>Mouse wheel movement this frame: positive away from the player.</summary>
+    public static float WheelDelta => GameHost.Current.Input.WheelDelta;
+
     public static IReadOnlyList<TouchPoint> Touches => GameHost.Current.Input.Touches;
 
     public static string TextThisFrame => GameHost.Current.Input.TextThisFrame;

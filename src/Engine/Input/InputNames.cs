@@ -1,6 +1,6 @@
 namespace ParkHeist.Engine.Input;
 
-/// <summary>Keys and pad buttons as a player reads them in the legend and the settings ("Left Shift", "pad A").</summary>
+/// <summary>Keys, pad and mouse buttons as a player reads them in the legend and the settings ("Left Shift", "pad A").</summary>
 public static class InputNames
 {
     private static readonly string[] KeyTexts = BuildKeyTexts();
@@ -10,6 +10,15 @@ public static class InputNames
 
     /// <summary>A pad button as it is printed on a common pad: face buttons by letter, shoulders and triggers by their short names.</summary>
     public static string Of(PadButton button) => (uint)button < (uint)PadTexts.Length ? PadTexts[(int)button] : button.ToString();
+
+    /// <summary>A mouse button as a player names it: "left mouse", "right mouse", "middle mouse".</summary>
+    public static string Of(MouseButton button) => button switch
+    {
+        MouseButton.Left => "left mouse",
+        MouseButton.Right => "right mouse",
+        MouseButton.Middle => "middle mouse",
+        _ => button.ToString(),
+    };
 
     private static string[] BuildKeyTexts()
     {

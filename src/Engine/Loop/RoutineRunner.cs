@@ -11,8 +11,9 @@ namespace ParkHeist.Engine.Loop;
 internal sealed class RoutineRunner
 {
     private readonly GameHost _host;
-    private readonly List<Routine> _active = [];
-    private readonly Stack<Routine> _pool = new();
+    // Room for a busy scene's routines from the start, so a new peak in play does not grow the lists.
+    private readonly List<Routine> _active = new(64);
+    private readonly Stack<Routine> _pool = new(64);
     private bool _needsCompaction;
 
     public RoutineRunner(GameHost host) => _host = host;

@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             BroadPhaseFilter = new PairFilter(this),
             // The regular mode gave a stack of crates different results in different processes of one
-            // build; this one repeats a run bit for bit, so recordings replay anywhere. No measured cost.
+            // build; this one repeats a run bit for bit from process to process. No measured cost.
             SolveMode = SolveMode.Deterministic,
         };
         _contacts = new ContactTracker(this, host);

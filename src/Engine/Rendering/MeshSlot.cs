@@ -10,6 +10,7 @@ namespace ParkHeist.Engine.Rendering;
 public sealed class MeshSlot : Component
 {
     private Mesh? _shared;
+    private Mesh? _copiedFrom;
     private bool _ownsCopy;
 
     /// <summary>The mesh as assigned, possibly shared; setting it drops any private copy.</summary>
@@ -19,9 +20,13 @@ public sealed class MeshSlot : Component
         set
         {
             _shared = value;
+            _copiedFrom = null;
             _ownsCopy = false;
         }
     }
+
+    /// <summary>The mesh this object's own copy was made from, or the assigned mesh when there is no copy.</summary>
+    public Mesh? OriginalMesh => _copiedFrom ?? _shared;
 
     /// <summary>This object's own copy of the mesh (made from the shared one on first read), or null when none is set.</summary>
     public Mesh? Mesh
@@ -30,6 +35,7 @@ public sealed class MeshSlot : Component
         {
             if (_shared is not null && !_ownsCopy)
             {
+                _copiedFrom = _shared;
                 _shared = _shared.Clone();
                 _ownsCopy = true;
             }
@@ -38,6 +44,7 @@ public sealed class MeshSlot : Component
         set
         {
             _shared = value;
+            _copiedFrom = null;
             _ownsCopy = value is not null;
         }
     }

@@ -282,6 +282,8 @@ public sealed class ControlBindings
 
         Vector2 move = default, look = default;
         var moveReady = false;
+        // A mouse button bound to a screen button presses it only from the game view, never through a widget.
+        var overView = input.PointerLocked || (!_host.Ui.MenuShown && !_host.Ui.IsOverWidget(input.PointerPosition));
         for (var i = 0; i < controls.Count; i++)
         {
             var control = controls[i];
@@ -316,7 +318,7 @@ public sealed class ControlBindings
             }
             else if (control is ScreenButton button)
             {
-                UpdateButton(input, button);
+                UpdateButton(input, button, overView);
             }
         }
 
@@ -449,12 +451,18 @@ public sealed class ControlBindings
         return v;
     }
 
-    private static void UpdateButton(InputState input, ScreenButton button)
+    private static void UpdateButton(InputState input, ScreenButton button, bool overView)
     {
         var keys = button.BoundKeys;
         var pads = button.BoundPadButtons;
+        var mice = button.BoundMouseButtons;
         var wentDown = false;
         var held = false;
+        for (var m = 0; m < mice.Count; m++)
+        {
+            wentDown |= overView && input.MouseWentDown(mice[m]);
+            held |= input.IsMouseDown(mice[m]);
+        }
         for (var k = 0; k < keys.Count; k++)
         {
             wentDown |= input.KeyWentDown(keys[k]);
@@ -654,6 +662,14 @@ public sealed class ControlBindings
         MarkChanged();
     }
 
+    public void RemoveLegendEntry(string action)
+    {
+        if (_extraLegend.Remove(action))
+        {
+            MarkChanged();
+        }
+    }
+
     private string BuildLegend()
     {
         _legendLines.Clear();
@@ -664,11 +680,15 @@ public sealed class ControlBindings
         AddLegend("Look", "right stick");
         foreach (var control in _host.Ui.TouchControls)
         {
-            if (control is not ScreenButton button || !button.IsAlive || (button.BoundKeys.Count == 0 && button.BoundPadButtons.Count == 0))
+            if (control is not ScreenButton button || !button.IsAlive || (button.BoundKeys.Count == 0 && button.BoundPadButtons.Count == 0 && button.BoundMouseButtons.Count == 0))
             {
                 continue;
             }
             var action = string.IsNullOrEmpty(button.Label) ? button.Name : button.Label;
+            foreach (var m in button.BoundMouseButtons)
+            {
+                AddLegend(action, InputNames.Of(m));
+            }
             foreach (var k in button.BoundKeys)
             {
                 AddLegend(action, InputNames.Of(k));

@@ -33,7 +33,7 @@ public static class RichText
         }
     }
 
-    internal static void Parse(string text, Color baseColor, ref TextRun[] runs, ref int count)
+    internal static void Parse(ReadOnlySpan<char> text, Color baseColor, ref TextRun[] runs, ref int count)
     {
         Span<Color> stack = stackalloc Color[MaxNesting];
         var depth = 0;
@@ -47,7 +47,7 @@ public static class RichText
                 i++;
                 continue;
             }
-            var rest = text.AsSpan(i);
+            var rest = text[i..];
             if (rest.StartsWith(CloseTag, StringComparison.Ordinal))
             {
                 Flush(segmentStart, i, current, ref runs, ref count);

@@ -25,6 +25,12 @@ public sealed class ScreenButton : TouchControl, IPressable
     /// <summary>Pad buttons that press this button too (with <see cref="TouchControl.BoundKeys"/>).</summary>
     public List<PadButton> BoundPadButtons { get; } = [];
 
+    /// <summary>
+    /// Mouse buttons that press this button too while held, when they go down over the game view
+    /// (the pointer locked for looking, or over no widget); a click on a widget stays the widget's.
+    /// </summary>
+    public List<MouseButton> BoundMouseButtons { get; } = [];
+
     /// <summary>True while the press came from a bound key or pad button (released when they all are).</summary>
     internal bool PressedByBinding { get; set; }
 

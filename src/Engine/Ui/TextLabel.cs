@@ -8,13 +8,52 @@ public sealed class TextLabel : Widget, IShownText
 {
     private string _text = string.Empty;
 
+    // Set by SetText: the characters shown, with _text made from them only when someone reads it.
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _charsShown;
+
     public TextLabel() => BlocksPointer = false;
 
     /// <summary>The text; null reads as empty.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get
+        {
+            if (_charsShown)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _charsShown = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? string.Empty;
+            _charsShown = false;
+        }
+    }
+
+    /// <summary>The shown characters, read without making a string.</summary>
+    public ReadOnlySpan<char> Characters => _charsShown ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    /// <summary>
+    /// Shows a copy of <paramref name="text"/> (a number written into a stack buffer, say) without making a
+    /// string: a counter that changes every shot stays free of garbage. <see cref="Text"/> reads it as usual.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Characters))
+        {
+            return;
+        }
+        if (_chars.Length < text.Length)
+        {
+            _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        }
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _charsShown = true;
     }
 
     /// <summary>In reference pixels; scaled with the canvas.</summary>
@@ -28,9 +67,10 @@ public sealed class TextLabel : Widget, IShownText
 
     internal override void Draw(UiDrawList list)
     {
-        if (Text.Length > 0)
+        var shown = _charsShown ? _chars.AsMemory(0, _charCount) : _text.AsMemory();
+        if (shown.Length > 0)
         {
-            list.AddText(Command(UiDrawKind.Text, ScreenRect, Color) with { Text = Text, FontSize = FontSize * Scale, Alignment = Alignment }, RichText, Color.White);
+            list.AddText(Command(UiDrawKind.Text, ScreenRect, Color) with { Text = _charsShown ? null : _text, Chars = shown, FontSize = FontSize * Scale, Alignment = Alignment }, RichText, Color.White);
         }
     }
 

@@ -42,7 +42,11 @@ public readonly struct UiDrawCommand
 
     public float CornerRadius { get; init; }
 
+    /// <summary>The text as a string, when it was given as one (a label set from characters gives only <see cref="Chars"/>).</summary>
     public string? Text { get; init; }
+
+    /// <summary>The characters of a text command: what renderers read.</summary>
+    public ReadOnlyMemory<char> Chars { get; init; }
 
     public int RunStart { get; init; }
 
@@ -110,7 +114,8 @@ public sealed class UiDrawList
     /// </summary>
     internal void AddText(in UiDrawCommand command, bool rich, Color tint)
     {
-        var text = command.Text ?? string.Empty;
+        var chars = command.Text is { } given ? given.AsMemory() : command.Chars;
+        var text = chars.Span;
         var start = _runCount;
         if (rich)
         {
@@ -127,7 +132,7 @@ public sealed class UiDrawList
                 _runs[i] = _runs[i] with { Color = ColorMath.Multiply(_runs[i].Color, tint) };
             }
         }
-        Add(command with { Text = text, Kind = UiDrawKind.Text, Color = ColorMath.Multiply(command.Color, tint), RunStart = start, RunCount = _runCount - start });
+        Add(command with { Text = command.Text ?? (chars.IsEmpty ? string.Empty : null), Chars = chars, Kind = UiDrawKind.Text, Color = ColorMath.Multiply(command.Color, tint), RunStart = start, RunCount = _runCount - start });
     }
 
     /// <summary>Orders by depth, highest first, keeping the drawing order among equal depths.</summary>

@@ -21,6 +21,17 @@ public static class PlayableCharacters
     private static readonly string[] Names = ["Rio", "Nova", "Sam", "Kai", "Mila", "Jax"];
 
     private static readonly Color Denim = new(0.22f, 0.34f, 0.58f);
+
+    // Each outfit's own colours, one per slot of "Body", worn before any skin.
+    private static readonly Color[][] OwnColours =
+    [
+        [Palette.Shirt],
+        [Palette.Coral, Denim],
+        [new(0.55f, 0.57f, 0.6f)],
+        [new(0.25f, 0.42f, 0.72f)],
+        [new(0.58f, 0.3f, 0.72f)],
+        [new(0.16f, 0.16f, 0.19f)],
+    ];
     private static readonly Color Sneaker = new(0.95f, 0.95f, 0.93f);
     private static readonly Color Eye = new(0.08f, 0.07f, 0.07f);
 
@@ -38,6 +49,7 @@ public static class PlayableCharacters
         var root = Characters.Skeleton(name, parent, Characters.Default, withParts: false);
         var body = new SceneObject(BodyName, root.Transform).AddComponent<MeshDrawer>();
         var model = new Model(root, body);
+        body.SharedMaterials = [.. OwnLook(c)];
         switch (c)
         {
             case 0:
@@ -74,15 +86,14 @@ public static class PlayableCharacters
             ?? throw new InvalidOperationException($"\"{model.Name}\" has no child \"{BodyName}\" with a MeshDrawer.");
     }
 
-    /// <summary>Puts skin 1 to 3 of <paramref name="character"/> on the model's "Body"; skin 0 leaves the model's own look.</summary>
+    /// <summary>The model's own look: the materials "Body" holds before any skin, one per slot.</summary>
+    public static IReadOnlyList<Material> OwnLook(int character) => [.. OwnColours[Check(character)].Select(Props.Lit)];
+
+    /// <summary>Puts skin 1 to 3 of <paramref name="character"/> on the model's "Body"; any other number puts its own look back.</summary>
     public static void Dress(SceneObject model, int character, int skin)
     {
-        if (skin is < 1 or > CharacterSkins.SkinCount)
-        {
-            return;
-        }
         var body = BodyOf(model);
-        var materials = CharacterSkins.Materials(character, skin);
+        var materials = skin is >= 1 and <= CharacterSkins.SkinCount ? CharacterSkins.Materials(character, skin) : OwnLook(character);
         var slots = body.SharedMaterials;
         for (var k = 0; k < materials.Count && k < slots.Length; k++)
         {
@@ -97,7 +108,6 @@ public static class PlayableCharacters
     // A T-shirt and jeans, short dark hair.
     private static void Rio(Model m)
     {
-        m.Own(Palette.Shirt);
         var skin = new Color(0.86f, 0.64f, 0.47f);
         m.Head(skin, Palette.Hair);
         m.Solid("Head", Props.Sphere, Palette.Hair, new Vector3(0, 0.2f, -0.03f), new Vector3(0.26f, 0.16f, 0.26f));
@@ -111,7 +121,6 @@ public static class PlayableCharacters
     // A patterned top over patterned trousers, and a ponytail.
     private static void Nova(Model m)
     {
-        m.Own(Palette.Coral, Denim);
         var skin = new Color(0.98f, 0.8f, 0.68f);
         var hair = new Color(0.62f, 0.3f, 0.14f);
         m.Head(skin, hair);
@@ -128,7 +137,6 @@ public static class PlayableCharacters
     // A hoodie with its hood down, khaki trousers and a cap.
     private static void Sam(Model m)
     {
-        m.Own(new Color(0.55f, 0.57f, 0.6f));
         var skin = new Color(0.45f, 0.3f, 0.2f);
         var cap = new Color(0.95f, 0.62f, 0.12f);
         m.Head(skin, Palette.Hair);
@@ -147,7 +155,6 @@ public static class PlayableCharacters
     // Dungarees over a white shirt, spiky hair and boots.
     private static void Kai(Model m)
     {
-        m.Own(new Color(0.25f, 0.42f, 0.72f));
         var skin = new Color(0.92f, 0.7f, 0.52f);
         var hair = new Color(0.12f, 0.1f, 0.1f);
         m.Head(skin, hair);
@@ -174,7 +181,6 @@ public static class PlayableCharacters
     // A dress with a flared skirt, leggings and a bun.
     private static void Mila(Model m)
     {
-        m.Own(new Color(0.58f, 0.3f, 0.72f));
         var skin = new Color(0.66f, 0.45f, 0.32f);
         var hair = new Color(0.2f, 0.12f, 0.08f);
         m.Head(skin, hair);
@@ -182,7 +188,9 @@ public static class PlayableCharacters
         m.Solid("Head", Props.Sphere, hair, new Vector3(0, 0.3f, -0.08f), new Vector3(0.14f, 0.13f, 0.14f));
         m.Torso(0);
         m.Sleeves(0, full: false, skin);
-        m.Outfit("Hips", 0, Props.Cone, new Vector3(0, -0.14f, 0), new Vector3(0.56f, 0.42f, 0.44f), new Vector3(180f, 0, 0));
+        // The dress covers the hips; a cone whose tip hides inside them flares out below as the skirt.
+        m.Outfit("Hips", 0, Props.Cube, new Vector3(0, 0.01f, 0), new Vector3(0.38f, 0.2f, 0.24f));
+        m.Outfit("Hips", 0, Props.Cone, new Vector3(0, -0.08f, 0), new Vector3(0.64f, 0.6f, 0.5f));
         m.Hands(skin);
         m.Legs(new Color(0.16f, 0.14f, 0.2f));
         m.Feet(new Color(0.9f, 0.75f, 0.2f));
@@ -191,7 +199,6 @@ public static class PlayableCharacters
     // A tracksuit from neck to ankle, a crest of hair and dark glasses.
     private static void Jax(Model m)
     {
-        m.Own(new Color(0.16f, 0.16f, 0.19f));
         var skin = new Color(0.96f, 0.78f, 0.64f);
         var hair = new Color(0.95f, 0.8f, 0.3f);
         m.Head(skin, hair, eyes: false);
@@ -208,9 +215,6 @@ public static class PlayableCharacters
     private sealed class Model(SceneObject root, MeshDrawer body)
     {
         private readonly Transform _root = root.Transform;
-
-        /// <summary>The outfit's own colours, one per slot, put on "Body" before any skin.</summary>
-        public void Own(params Color[] colours) => body.SharedMaterials = [.. colours.Select(Props.Lit)];
 
         public void Head(Color skin, Color hair, bool eyes = true)
         {

@@ -62,8 +62,27 @@ public class SelectPlayerScript : Script
         }
     }
 
-    // Closing the shop ends the notice's routine; the notice goes with it rather than stay up for good.
-    protected override void OnDisabled() => warning.SetActive(false);
+    // Closing the shop: the notice goes with its routine rather than stay up for good, and the plaza
+    // shows the character in use in its saved skin, as the menu opens with; looks only tried go.
+    protected override void OnDisabled()
+    {
+        warning.SetActive(false);
+        var selected = Progress.GetInt(StoreKeys.Player);
+        if ((uint)selected >= (uint)player.Length || (uint)selected >= PlayableCharacters.Count)
+        {
+            return;
+        }
+        PNumber = selected;
+        var skin = Progress.GetInt(StoreKeys.Texture);
+        for (i = 0; i < player.Length; i++)
+        {
+            if (player[i].IsAlive)
+            {
+                PlayableCharacters.Dress(player[i], i, i == selected ? skin : 0);
+                player[i].SetActive(i == selected);
+            }
+        }
+    }
 
     protected override void OnFrame()
     {

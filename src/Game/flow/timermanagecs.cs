@@ -29,16 +29,26 @@ public class timermanagecs : Script
     private int min;
     private int sec;
 
-    // The last shown parts, so an unchanged second builds no new text.
+    /// <summary>Whole seconds whose texts are made before play, so the running clock builds no strings.</summary>
+    private const int PreparedSeconds = 3600;
+
+    // The last shown parts, so an unchanged second writes nothing.
     private int shownHour = -1;
     private int shownMin = -1;
     private int shownSec = -1;
+    private string[] prepared = [];
 
     protected override void OnStart()
     {
         iscallfail = false;
         inputtimer = Progress.GetInt(StoreKeys.lvltime);
         mytimer = inputtimer;
+        var count = (int)Math.Clamp(Math.Max(inputtimer, ContinueSeconds) + 1f, 1f, PreparedSeconds);
+        prepared = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            prepared[i] = TimeText(i / 3600, i % 3600 / 60, i % 60);
+        }
     }
 
     protected override void OnFrame()
@@ -59,7 +69,8 @@ public class timermanagecs : Script
             shownHour = hour;
             shownMin = min;
             shownSec = sec;
-            SetLabel(ObjectNames.timertxt, TimeText(hour, min, sec));
+            var whole = (hour * 3600) + (min * 60) + sec;
+            SetLabel(ObjectNames.timertxt, whole >= 0 && whole < prepared.Length ? prepared[whole] : TimeText(hour, min, sec));
         }
     }
 

@@ -95,15 +95,19 @@ public class Console : Script, ILogListener
         {
             case "help":
                 Scenes.Broadcast(Messages.C_Help);
+                Answer(ConsoleAnswers.Help());
                 break;
             case "sysinfo":
                 Scenes.Broadcast(Messages.C_SysInfo);
+                Answer(ConsoleAnswers.SystemInfo());
                 break;
             case "cinput":
                 Scenes.Broadcast(Messages.C_ShowInput);
+                Answer(ConsoleAnswers.InputDevices());
                 break;
             case "cdisplayres":
                 Scenes.Broadcast(Messages.C_ShowDisplayRes);
+                Answer(ConsoleAnswers.CurrentResolution());
                 break;
             case "setdisplayres":
                 if (int.TryParse(parameter, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
@@ -118,6 +122,7 @@ public class Console : Script, ILogListener
                 break;
             case "alldisplayres":
                 Scenes.Broadcast(Messages.C_AllDisplayRes);
+                Answer(ConsoleAnswers.AllResolutions());
                 break;
             default:
                 Utils.CLog("[ERROR]", "Unknown command: " + command, "red");
@@ -125,14 +130,48 @@ public class Console : Script, ILogListener
         }
     }
 
+    // The log's rows are 12 pixels apart; its lines take the console's style at a size that fits them.
+    private GuiStyle LineStyle
+    {
+        get
+        {
+            if (_lineStyle is null || _lineStyleOf != textStyle)
+            {
+                _lineStyleOf = textStyle;
+                _lineStyle = new GuiStyle(textStyle) { FontSize = MathF.Min(textStyle.FontSize, LineHeight), Background = Color.Clear, Padding = new Padding(4f, 4f, 0f, 0f) };
+            }
+            return _lineStyle;
+        }
+    }
+
+    private GuiStyle? _lineStyle;
+    private GuiStyle? _lineStyleOf;
+
+    /// <summary>The console's own answer to a command, after the command's line and broadcast.</summary>
+    private static void Answer(IEnumerable<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            Utils.CLog(string.Empty, line, "white");
+        }
+    }
+
     protected override void OnCreate() => backGroundTexture = Utils.CreateTexture1x1(backGroundColor);
 
     protected override void OnEnabled() => SceneObject.Host.Log.AddListener(this);
 
-    protected override void OnDisabled() => SceneObject.Host.Log.RemoveListener(this);
+    protected override void OnDisabled()
+    {
+        SceneObject.Host.Log.RemoveListener(this);
+        SceneObject.Host.Bindings.RemoveLegendEntry(LegendAction);
+    }
+
+    /// <summary>The legend's line for the toggle key.</summary>
+    public const string LegendAction = "Console";
 
     protected override void OnStart()
     {
+        SceneObject.Host.Bindings.SetLegendEntry(LegendAction, InputNames.Of(toggleKey));
         Utils.CLog(string.Empty, "Debug console:", "green");
         Scenes.Broadcast(Messages.OnConsoleStart);
         fpsCalculator.FPS_Start();
@@ -154,8 +193,9 @@ public class Console : Script, ILogListener
 
     protected override void OnGuiPass()
     {
-        var width = Screen.Width;
-        var height = Screen.Height;
+        KitLook.Apply();
+        var width = KitLook.Width;
+        var height = KitLook.Height;
         if (showUI_Console)
         {
             DrawLogView(width, height);
@@ -176,7 +216,7 @@ public class Console : Script, ILogListener
         var end = Math.Clamp((int)MathF.Ceiling((scrollPosition.Y + view.Height) / LineHeight), first, count);
         for (var i = first; i < end; i++)
         {
-            Gui.Label(new ScreenRect(10f, 10f + (LineHeight * i), width - 10f, LineHeight), messages[i].message, textStyle);
+            Gui.Label(new ScreenRect(10f, 10f + (LineHeight * i), width - 10f, LineHeight), messages[i].message, LineStyle);
         }
         Gui.EndScrollView();
         Gui.Label(new ScreenRect(10f, viewHeight + 4f, width - 20f, 20f), _shownCommandLine, textStyle);

@@ -74,6 +74,7 @@ public class UI_Menu : Script
 
     protected override void OnGuiPass()
     {
+        KitLook.Apply();
         Gui.Depth = 1;
         if (menuState != MenuState.Multiplayer)
         {
@@ -104,7 +105,7 @@ public class UI_Menu : Script
 
     private void DrawMainMenu()
     {
-        Gui.BeginGroup(new ScreenRect(50f, Screen.Height - 250f, 230f, 210f));
+        Gui.BeginGroup(new ScreenRect(50f, KitLook.Height - 250f, 230f, 210f));
         Gui.Box(new ScreenRect(70f, 0f, 140f, 150f), string.Empty, T_style);
         if (Gui.Button(new ScreenRect(80f, 30f, 120f, 27.5f), "Start Game", T_style))
         {
@@ -123,7 +124,7 @@ public class UI_Menu : Script
 
     private void DrawMultiplayerMenu()
     {
-        Gui.BeginGroup(new ScreenRect(50f, Screen.Height - 250f, 230f, 210f));
+        Gui.BeginGroup(new ScreenRect(50f, KitLook.Height - 250f, 230f, 210f));
         Gui.Box(new ScreenRect(70f, 0f, 140f, 150f), string.Empty, T_style);
         if (Gui.Button(new ScreenRect(80f, 30f, 120f, 27.5f), "Start", T_style))
         {
@@ -142,7 +143,7 @@ public class UI_Menu : Script
 
     private void DrawConnectionSettings()
     {
-        Gui.BeginGroup(new ScreenRect((Screen.Width / 2) - 250, (Screen.Height / 2) - 115, 400f, 220f), T_style);
+        Gui.BeginGroup(new ScreenRect((KitLook.Width / 2) - 250, (KitLook.Height / 2) - 115, 400f, 220f), T_style);
         Gui.Box(new ScreenRect(0f, 0f, 400f, 220f), string.Empty, T_style);
         Gui.Label(new ScreenRect(50f, 25f, 150f, 20f), "Connection Settings", T_style);
         Gui.Label(new ScreenRect(50f, 50f, 50f, 20f), "IP:", T_style);
@@ -172,7 +173,7 @@ public class UI_Menu : Script
     private void DrawCharacterScreen()
     {
         var stats = _nc.playerStats;
-        Gui.BeginGroup(new ScreenRect((Screen.Width / 2) - 250, (Screen.Height / 2) - 115, 500f, 230f), T_style);
+        Gui.BeginGroup(new ScreenRect((KitLook.Width / 2) - 250, (KitLook.Height / 2) - 115, 500f, 230f), T_style);
         Gui.Box(new ScreenRect(0f, 0f, 500f, 230f), string.Empty, T_style);
         Gui.Label(new ScreenRect(10f, 35f, 50f, 20f), "Name ", T_style);
         Gui.Label(new ScreenRect(10f, 70f, 50f, 20f), "Level " + Whole(stats.level), T_style);

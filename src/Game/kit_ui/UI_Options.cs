@@ -1,3 +1,4 @@
+using ParkHeist.Engine;
 using ParkHeist.Engine.Facades;
 using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Scenes;
@@ -48,7 +49,16 @@ public class UI_Options : Script
         FollowBox();
     }
 
-    protected override void OnDisabled() => EndPause();
+    /// <summary>The legend's line for the key that opens the box.</summary>
+    public const string LegendAction = "Menu and pause";
+
+    protected override void OnStart() => GameHost.Current.Bindings.SetLegendEntry(LegendAction, InputNames.Of(Key.Escape) + ", " + InputNames.Of(PadButton.Start));
+
+    protected override void OnDisabled()
+    {
+        GameHost.Current.Bindings.RemoveLegendEntry(LegendAction);
+        EndPause();
+    }
 
     protected override void OnDestroyed() => EndPause();
 
@@ -63,6 +73,7 @@ public class UI_Options : Script
         Gui.Depth = 2;
         Gui.Box(new ScreenRect(0f, 0f, Screen.Width, Screen.Height), null, PausedShade);
         Gui.Depth = 1;
+        KitLook.Apply();
         Gui.BeginGroup(new ScreenRect(30f, 50f, 300f, 200f));
         Gui.Box(new ScreenRect(0f, 0f, 300f, 200f), "Menu");
         if (Gui.Button(ResumeRect, "Resume"))

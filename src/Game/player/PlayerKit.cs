@@ -122,6 +122,7 @@ public static class PlayerKit
     public static WeaponUi WeaponControls(Transform canvas, Urbo_Controller player)
     {
         var fire = Button(canvas, ObjectNames.btnshoot, "Fire", new Vector2(-250f, -290f), 130f, Key.Space, PadButton.RightTrigger);
+        fire.BoundMouseButtons.Add(MouseButton.Left);
         fire.PressHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.firepressed)));
         fire.ReleaseHandlers.Add(new UiHandler(player, nameof(Urbo_Controller.firereleased)));
         var reload = Button(canvas, ObjectNames.btnreload, "Reload", new Vector2(-395f, -250f), 90f, Key.R, PadButton.West);
@@ -144,6 +145,7 @@ public static class PlayerKit
         var prompt = BulletPurchasePrompt.Build(canvas, player);
         var hud = WeaponHud.Build(canvas, player);
 
+        player.SceneObject.AddComponent(new WeaponShortcuts { owner = player });
         player.btnshoot = fire;
         player.btnreload = reload;
         player.btnweapon = weapon;

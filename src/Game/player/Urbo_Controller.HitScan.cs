@@ -51,7 +51,7 @@ public partial class Urbo_Controller
                 health.Damage(entry.Damage);
                 Log.Info("hello this entered in my healthsys");
             }
-            Log.Info("hello myname is" + hitObject.Name);
+            Log.Info(HitLine(hitObject.Name));
         }
 
         if (hit.RigidBody is { } hitBody)
@@ -75,6 +75,22 @@ public partial class Urbo_Controller
         }
     }
 
+    // The hit line of each target name, made once: held fire logs one a shot.
+    private readonly Dictionary<string, string> hitLines = new(StringComparer.Ordinal);
+
+    // Bullet holes and other decals are reused once their time is up; one pool per template.
+    private readonly Dictionary<Template, TemplatePool> decalPools = [];
+
+    private string HitLine(string name)
+    {
+        if (!hitLines.TryGetValue(name, out var line))
+        {
+            line = "hello myname is" + name;
+            hitLines.Add(name, line);
+        }
+        return line;
+    }
+
     private const float ShotRange = 8000f;
     private const float MissDistance = 50f;
     private const float PushScale = 50f;
@@ -96,24 +112,31 @@ public partial class Urbo_Controller
     /// <summary>A decal on the hit object, flattened onto the hit collider's box wherever it would stick out; gone after 3 s.</summary>
     public SceneObject DecalGen(Vector3 p, Vector3 n, Collider c, Template o, SceneObject e)
     {
-        var instance = Scenes.Spawn(o, p, GameMath.FromToRotation(Vector3.UnitY, n));
+        if (!decalPools.TryGetValue(o, out var pool))
+        {
+            pool = new TemplatePool(o);
+            decalPools.Add(o, pool);
+        }
+        var instance = pool.Take(p, GameMath.FromToRotation(Vector3.UnitY, n));
         instance.Transform.SetParent(e.Transform, true);
-        var mesh = instance.GetComponent<MeshSlot>()?.Mesh;
-        if (mesh is not null)
+        var slot = instance.GetComponent<MeshSlot>();
+        if (slot?.Mesh is { } mesh && slot.OriginalMesh is { } original)
         {
             var bounds = c.Bounds;
             var min = bounds.Min;
             var max = bounds.Max;
+            // From the template's shape each time: a reused decal's own copy still has its last hit's edits.
+            var from = original.Vertices;
             var vertices = mesh.Vertices;
             var t = instance.Transform;
             for (var k = 0; k < vertices.Length; k++)
             {
-                var world = Vector3.Clamp(t.TransformPoint(vertices[k]), min, max);
+                var world = Vector3.Clamp(t.TransformPoint(from[k]), min, max);
                 vertices[k] = t.InverseTransformPoint(world);
             }
             mesh.Vertices = vertices;
         }
-        Scenes.Destroy(instance, DecalLife);
+        TemplatePool.Return(instance, DecalLife);
         return instance;
     }
 

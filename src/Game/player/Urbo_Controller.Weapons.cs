@@ -149,6 +149,49 @@ public partial class Urbo_Controller
         return step == collection ? (Slots.MELEE, false) : null;
     }
 
+    /// <summary>
+    /// Steps the weapon cycle until <paramref name="target"/> is in hand, as that many presses of the
+    /// weapon button would, buttons included; stops after one round when the cycle does not reach it.
+    /// Returns whether it is in hand.
+    /// </summary>
+    public bool CycleTo(Slots target)
+    {
+        for (var step = 0; step <= FirearmOrder.Length && weapons.currentSlot != target; step++)
+        {
+            var from = weapons.currentSlot;
+            // Each press decides from the slot in hand, as a press on a later frame would.
+            weapons.lastSlot = from;
+            changeweapon();
+            if (weapons.currentSlot == from)
+            {
+                break;
+            }
+        }
+        return weapons.currentSlot == target;
+    }
+
+    /// <summary>The slot one weapon-button press before the one in hand, or the one in hand when the cycle has no way back to it.</summary>
+    public Slots PreviousInCycle()
+    {
+        var collection = Progress.GetInt(StoreKeys.myguncollection);
+        var here = weapons.currentSlot;
+        var slot = here;
+        for (var step = 0; step <= FirearmOrder.Length; step++)
+        {
+            if (CycleMove(collection, slot) is not { } move)
+            {
+                return here;
+            }
+            var next = weapons.slots[(int)move.Target].USED ? move.Target : Slots.UNARMED;
+            if (next == here)
+            {
+                return slot;
+            }
+            slot = next;
+        }
+        return here;
+    }
+
     /// <summary>The older weapon cycle: the four firearms and bare hands, buttons untouched.</summary>
     public void changeweaponold()
     {
@@ -214,14 +257,15 @@ public partial class Urbo_Controller
             slot.AMMO_IN_CLIP--;
         }
         slot.NEXT_ATTACK_EVENT = Clock.PhysicsTime + info.ATTACK_RATE;
+        StopRoutine(nameof(Delayed_AttackFinish));
         StartRoutine(Delayed_AttackFinish(info.ATTACK_RATE - 0.05f), nameof(Delayed_AttackFinish));
     }
 
-    public IEnumerator<Wait> Delayed_AttackFinish(float t)
-    {
-        yield return Wait.Seconds(t);
-        NetworkSetAnimatorBool("attack", false);
-    }
+    // After t seconds, the attack pose ends. One kept body, as held fire starts this many times a second.
+    public IEnumerator<Wait> Delayed_AttackFinish(float t) =>
+        (attackFinish ??= new SteppedRoutine(_ => NetworkSetAnimatorBool("attack", false))).Arm(1, t);
+
+    private SteppedRoutine? attackFinish;
 
     public IEnumerator<Wait> Delayed_ReloadFinish(float t)
     {

@@ -41,16 +41,18 @@ public class WeaponHud : Script
             shownClip = shownReserve = -1;
             return;
         }
-        if (slot.AMMO_IN_CLIP != shownClip || slot.HAS_AMMO != shownReserve || counts.Text.Length == 0)
+        if (slot.AMMO_IN_CLIP != shownClip || slot.HAS_AMMO != shownReserve || counts.Characters.IsEmpty)
         {
             shownClip = slot.AMMO_IN_CLIP;
             shownReserve = slot.HAS_AMMO;
-            var inv = CultureInfo.InvariantCulture;
-            counts.Text = shownClip.ToString(inv) + " / " + shownReserve.ToString(inv);
+            // Written in place: the counts change with every shot.
+            Span<char> text = stackalloc char[32];
+            _ = text.TryWrite(CultureInfo.InvariantCulture, $"{shownClip} / {shownReserve}", out var written);
+            counts.SetText(text[..written]);
         }
     }
 
-    /// <summary>The HUD at the top right of <paramref name="canvas"/>, showing <paramref name="player"/>'s weapon.</summary>
+    /// <summary>The HUD at the top left of <paramref name="canvas"/>, showing <paramref name="player"/>'s weapon.</summary>
     public static WeaponHud Build(Transform canvas, Urbo_Controller player)
     {
         // Top left under the kill count, clear of the corner buttons and the on-screen controls; it never takes a click.

@@ -81,7 +81,7 @@ public sealed class FinalLevelScene : SceneBuilder
         var hand = HumanoidRig.Of(thief.SceneObject).RightHandGrip;
         var anchorObject = new SceneObject("RopeAnchor", hand);
         var anchor = anchorObject.AddComponent<RopeAnchor>();
-        var ropeObject = Props.Solid(ObjectNames.ropegenf, anchorObject.Transform, Props.Cube, new Color(0.85f, 0.72f, 0.45f), Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f));
+        var ropeObject = Props.Solid(ObjectNames.ropegenf, anchorObject.Transform, Props.Cube, new Material("rope", MaterialKind.Unlit) { Color = new Color(1f, 0.86f, 0.45f) }, Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f));
         ropeObject.GetComponent<MeshDrawer>()!.CastsShadows = false;
         var launcher = ropeObject.AddComponent(new testropesc2
         {
@@ -121,8 +121,8 @@ public sealed class FinalLevelScene : SceneBuilder
     {
         var panel = UiKit.Panel("CoinPanel", hud, new Vector2(0f, 0f), new Vector2(190, 80), new Vector2(340, 120));
         UiKit.Label("lblbanked", panel.Transform, "Banked", new Vector2(0f, 0f), new Vector2(60, 24), new Vector2(100, 30), UiFontSizes.Small, Color.White, TextAlignment.MiddleLeft);
-        UiKit.Label(ObjectNames.txtfinalcoin, panel.Transform, "0", new Vector2(0f, 0f), new Vector2(180, 24), new Vector2(110, 34), UiFontSizes.Medium, UiKit.Gold, TextAlignment.MiddleRight);
-        UiKit.Label(ObjectNames.txttargetcoin, panel.Transform, "/0", new Vector2(0f, 0f), new Vector2(280, 24), new Vector2(100, 34), UiFontSizes.Medium, UiKit.Gold, TextAlignment.MiddleLeft);
+        UiKit.Label(ObjectNames.txtfinalcoin, panel.Transform, "0", new Vector2(0f, 0f), new Vector2(176, 24), new Vector2(110, 34), UiFontSizes.Medium, UiKit.Gold, TextAlignment.MiddleRight);
+        UiKit.Label(ObjectNames.txttargetcoin, panel.Transform, "/0", new Vector2(0f, 0f), new Vector2(290, 24), new Vector2(100, 34), UiFontSizes.Medium, UiKit.Gold, TextAlignment.MiddleLeft);
         UiKit.Label("lblcart", panel.Transform, "Cart", new Vector2(0f, 0f), new Vector2(60, 64), new Vector2(100, 30), UiFontSizes.Small, Color.White, TextAlignment.MiddleLeft);
         UiKit.Label(ObjectNames.txtcartlimit, panel.Transform, "0/5", new Vector2(0f, 0f), new Vector2(150, 64), new Vector2(90, 34), UiFontSizes.Medium, Color.White);
         UiKit.Label(ObjectNames.cointxt, panel.Transform, "0", new Vector2(0f, 0f), new Vector2(260, 64), new Vector2(120, 34), UiFontSizes.Medium, UiKit.Gold);
@@ -180,7 +180,7 @@ public sealed class FinalLevelScene : SceneBuilder
         var caught = new SceneObject(CaughtScreenName, rig.Transform);
         caught.AddComponent(new Canvas { SortOrder = 600, IsMenu = true, IsModal = true });
         caught.AddComponent<UiRect>().Stretch();
-        var screen = caught.AddComponent(new CaughtScreen { hud = [hud.GetComponent<Canvas>()!, controls.GetComponent<Canvas>()!] });
+        var screen = caught.AddComponent(new CaughtScreen { hud = [hud.GetComponent<Canvas>()!, controls.GetComponent<Canvas>()!], reticle = rig.GetComponent<Urbo_CameraOrbit>() });
         caught.AddComponent(new Panel { Color = new Color(0.25f, 0.02f, 0.04f, 0.72f), CornerRadius = 0f });
         UiKit.Label("lblcaught", caught.Transform, "Caught!", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(800, 90), UiFontSizes.Large * 1.6f, new Color(1f, 0.3f, 0.25f, 1f));
         UiKit.Label("lblcaughtinfo", caught.Transform, "A security camera saw you with the rope out.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 50), UiFontSizes.Medium);
@@ -213,11 +213,18 @@ public class CaughtScreen : Script
 
     public Canvas[] hud = [];
 
+    /// <summary>The orbit camera, whose reticle is part of the HUD.</summary>
+    public Urbo_CameraOrbit? reticle;
+
     protected override void OnEnabled()
     {
         foreach (var canvas in hud)
         {
             canvas.Enabled = false;
+        }
+        if (reticle is not null)
+        {
+            reticle.Enabled = false;
         }
     }
 

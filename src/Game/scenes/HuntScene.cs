@@ -174,7 +174,7 @@ internal sealed class HuntScene : SceneBuilder
     private static void BuildHud()
     {
         var canvas = KitScenes.BackToMenuCanvas("HuntCanvas");
-        UiKit.Label("lblhint", canvas.Transform, "Esc: options  Q: aim  Space: fire  R: reload  Tab: weapon  F1: keys", new Vector2(1f, 0f), new Vector2(-24, 88), new Vector2(620, 36), UiFontSizes.Small);
+        UiKit.Label("lblhint", canvas.Transform, "Esc: options  Right mouse/Q: aim  Left mouse/Space: fire  R: reload  Wheel/1-5/Tab: weapon  F1: keys", new Vector2(1f, 0f), new Vector2(-24, 88), new Vector2(900, 36), UiFontSizes.Small);
         Targets.KillCounter();
         Targets.OutcomeText();
     }

@@ -76,7 +76,7 @@ internal static class KitScenes
     /// </summary>
     public static GuiStyle TextStyle() => new()
     {
-        FontSize = 12f,
+        FontSize = 15f,
         TextColor = new Color(0.95f, 0.96f, 0.98f),
         Background = new Color(0.05f, 0.07f, 0.11f, 0.5f),
         HoverBackground = new Color(0.22f, 0.42f, 0.72f, 0.9f),

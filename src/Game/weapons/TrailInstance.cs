@@ -22,6 +22,11 @@ public class TrailInstance : Script
     public Color colorOnEnd;
 
     private bool removing;
+    private Color startColor;
+    private SteppedRoutine? lay;
+    private int layCount;
+    private Vector3 layStart;
+    private Vector3 layEnd;
 
     public TrailInstance()
     {
@@ -39,7 +44,18 @@ public class TrailInstance : Script
     /// <summary>The number of vertices a trail of that length gets.</summary>
     public int VertexCount(float distance) => (mul == 0 ? 1 : Math.Abs(mul)) * ((int)MathF.Floor(distance) + 1);
 
-    public void Calculate(float distance, Vector3 start, Vector3 end) => StartRoutine(Lay(VertexCount(distance), start, end), nameof(Calculate));
+    public void Calculate(float distance, Vector3 start, Vector3 end)
+    {
+        // A trail taken again from its pool starts over: full colour, no points.
+        StopRoutine(nameof(Calculate));
+        removing = false;
+        currentColor = startColor;
+        lr.SetColors(currentColor, currentColor);
+        lr.PositionCount = 0;
+        StartRoutine(Lay(VertexCount(distance), start, end), nameof(Calculate));
+    }
+
+    protected override void OnCreate() => startColor = currentColor;
 
     protected override void OnFrame()
     {
@@ -48,30 +64,36 @@ public class TrailInstance : Script
         if (!removing && MathF.Round(currentColor.A) == 0f)
         {
             removing = true;
-            Scenes.Destroy(SceneObject, 1f);
+            TemplatePool.Return(SceneObject, 1f);
         }
     }
 
-    private IEnumerator<Wait> Lay(int n, Vector3 start, Vector3 end)
+    // Every 0.01 s the next of n vertices; one kept body, as held fire lays many trails a second.
+    private SteppedRoutine Lay(int n, Vector3 start, Vector3 end)
     {
-        for (var i = 0; i < n; i++)
+        layCount = n;
+        layStart = start;
+        layEnd = end;
+        return (lay ??= new SteppedRoutine(LayVertex)).Arm(n, 0.01f);
+    }
+
+    private void LayVertex(int i)
+    {
+        var n = layCount;
+        lr.PositionCount = i + 1;
+        Vector3 point;
+        if (i == n - 1)
         {
-            yield return Wait.Seconds(0.01f);
-            lr.PositionCount = i + 1;
-            Vector3 point;
-            if (i == n - 1)
-            {
-                point = end;
-            }
-            else if (i == 0)
-            {
-                point = start;
-            }
-            else
-            {
-                point = Vector3.Lerp(start, end, i / (float)(n - 1)) + Utils.RandomVector(random);
-            }
-            lr.SetPosition(i, point);
+            point = layEnd;
         }
+        else if (i == 0)
+        {
+            point = layStart;
+        }
+        else
+        {
+            point = Vector3.Lerp(layStart, layEnd, i / (float)(n - 1)) + Utils.RandomVector(random);
+        }
+        lr.SetPosition(i, point);
     }
 }

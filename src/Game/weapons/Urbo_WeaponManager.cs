@@ -32,6 +32,7 @@ public class Urbo_WeaponManager : Script
     public SoundClip? reloadClip;
 
     private long _lastShotFrame = -1;
+    private TemplatePool? _trails;
 
     protected override void OnCreate()
     {
@@ -75,7 +76,12 @@ public class Urbo_WeaponManager : Script
         {
             return;
         }
-        var trail = Scenes.Spawn(lineRenderer, Transform.Position, Quaternion.Identity);
+        // Held fire makes several trails a second: faded ones are reused rather than made anew.
+        if (_trails?.Template != lineRenderer)
+        {
+            _trails = new TemplatePool(lineRenderer);
+        }
+        var trail = _trails.Take(Transform.Position, Quaternion.Identity);
         trail.GetComponent<TrailInstance>()?.Calculate(distance, start, end);
     }
 

@@ -110,6 +110,9 @@ internal static class Inject
 
     public static void Key(KeyboardKey key, bool down) => Play(down ? 2u : 1u, (int)key);
 
+    /// <summary>The wheel turned by <paramref name="notches"/> (positive away from the player).</summary>
+    public static void Wheel(int notches) => Play(8, 0, notches);
+
     public static void CloseWindow() => Play(18);
 
     private static unsafe void Play(uint type, int a = 0, int b = 0)

@@ -271,10 +271,15 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData("linux", "relative/data", "/home/p/.local/share/parkheist")]
     [InlineData("linux", "/data/xdg", "/data/xdg/parkheist")]
     [InlineData("mac", "/data/xdg", "/home/p/Library/Application Support/ParkHeist")]
-    public void Default_profile_directory_follows_the_platform(string platform, string? xdgDataHome, string expected)
+    // No absolute folder to start from: empty, so the host runs without saving instead of writing under the working folder.
+    [InlineData("linux", null, "", "")]
+    [InlineData("linux", "relative/data", "", "home/p")]
+    [InlineData("linux", "/data/xdg", "/data/xdg/parkheist", "home/p")]
+    [InlineData("mac", null, "", "")]
+    public void Default_profile_directory_follows_the_platform(string platform, string? xdgDataHome, string expected, string home = "/home/p")
     {
         var kind = platform == "mac" ? ProgressStore.HostPlatform.MacOS : ProgressStore.HostPlatform.Linux;
-        var directory = ProgressStore.DefaultProfileDirectory(kind, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "/home/p");
+        var directory = ProgressStore.DefaultProfileDirectory(kind, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, home);
         Assert.Equal(expected, directory);
     }
 

@@ -100,6 +100,18 @@ public sealed class EdgeInputTests : IDisposable
     }
 
     [Fact]
+    public void A_decimal_for_a_whole_number_parameter_is_refused_and_a_whole_decimal_is_taken()
+    {
+        File.WriteAllText(PathOf("s.txt"), "0.1 call * Urbo_Controller CalculateDistance 2.5\n");
+        var (code, err) = Run("--headless", "--scene", "Hunt", "--profile", PathOf("p"), "--input", PathOf("s.txt"));
+        Assert.Equal((2, "parkheist: input script line 1: argument 2.5 does not fit CalculateDistance's Int32 parameter\n"), (code, err));
+
+        File.WriteAllText(PathOf("s.txt"), "0.1 call * Urbo_Controller CalculateDistance 20.0\n");
+        (code, err) = Run("--headless", "--scene", "Hunt", "--profile", PathOf("p"), "--input", PathOf("s.txt"), "--frames", "10");
+        Assert.Equal((0, string.Empty), (code, err));
+    }
+
+    [Fact]
     public void Control_bytes_of_a_bad_file_are_shown_escaped()
     {
         File.WriteAllText(PathOf("s.txt"), "0 \u001b[2J\u0007jump\r\n");

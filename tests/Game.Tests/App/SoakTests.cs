@@ -15,8 +15,9 @@ public sealed class SoakTests : IDisposable
     [Fact]
     public void The_same_seed_plays_the_same_run_and_its_script_replays_it_to_the_same_dump()
     {
-        var first = SoakRun.Run(SceneNames.Hunt, 7, 600);
-        var again = SoakRun.Run(SceneNames.Hunt, 7, 600);
+        // A seed whose random play stays in the game for all 600 frames (many wander to the main menu and quit).
+        var first = SoakRun.Run(SceneNames.Hunt, 3, 600);
+        var again = SoakRun.Run(SceneNames.Hunt, 3, 600);
         var other = SoakRun.Run(SceneNames.Hunt, 8, 600);
 
         Assert.True(first.Clean);
@@ -76,7 +77,7 @@ public sealed class SoakTests : IDisposable
         {
             Assert.Contains($"ok   {scene} seed 1: 30 frames", text, StringComparison.Ordinal);
         }
-        Assert.Matches(@"soak total: \d+ runs, \d+ frames, \d+ actions \(click \d+, press \d+, release \d+, stick \d+, key \d+, call \d+, scene \d+; \d+ refused\), exceptions 0, non-finite 0, stuck scenes 0", text);
+        Assert.Matches(@"soak total: \d+ runs, \d+ frames, \d+ actions \(click \d+, press \d+, release \d+, stick \d+, key \d+, call \d+, scene \d+; \d+ refused\), quits asked \d+, exceptions 0, non-finite 0, stuck scenes 0", text);
 
         var error = new StringWriter();
         Assert.Equal(2, Entry.Run(["soak", "--scenes", "Nowhere"], new StringWriter(), error));

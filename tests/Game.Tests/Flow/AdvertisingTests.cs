@@ -128,6 +128,37 @@ public class AdvertisingTests
     }
 
     [Fact]
+    public void An_interstitial_shows_once_and_the_screen_keeps_presses_from_canvas_free_controls()
+    {
+        using var h = new HostFixture();
+        var owner = new SceneObject("owner");
+        var pad = new SceneObject("pad").AddComponent(new ScreenButton());
+        pad.Rect.Place(new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 200f));
+        var ad = h.Host.Ads.CreateInterstitial("test", owner);
+        var gone = 0;
+        ad.ScreenDestroyed += () => gone++;
+        ad.Load();
+        h.Host.RunFrames(40, 1f / 60f);
+        Assert.True(ad.Show());
+        Assert.False(ad.Show());
+        h.Host.RunFrames(1, 1f / 60f);
+        h.Host.Input.QueuePointerPosition(new System.Numerics.Vector2(640f, 360f));
+        h.Host.Input.QueueMouseButton(MouseButton.Left, true);
+        h.Host.RunFrames(1, 1f / 60f);
+        Assert.False(pad.IsPressed);
+        h.Host.Input.QueueMouseButton(MouseButton.Left, false);
+        h.Host.RunFrames(1, 1f / 60f);
+
+        // Taken away without a close: reported once, and the game is let go.
+        h.Host.Destroy(h.Host.Find(AdScreen.OverlayName));
+        h.Host.RunFrames(2, 1f / 60f);
+        Assert.Equal(1, gone);
+        Assert.False(h.Host.Ads.HoldsGameTime);
+        ad.Dispose();
+        Assert.Equal(1, gone);
+    }
+
+    [Fact]
     public void Banners_replace_each_other_and_spawners_keep_one_advertisement_object()
     {
         using var game = new GameFixture(SceneNames.Level);

@@ -329,4 +329,21 @@ public class CharacterShopTests
         Assert.False(shop.Clowarning.ActiveSelf);
         Assert.Equal((2, 4500), (game.Host.Progress.GetInt("Buy0"), game.Host.Progress.GetInt("Coin")));
     }
+    [Fact]
+    public void Closing_the_shop_shows_the_character_in_use_in_its_saved_skin_and_drops_looks_only_tried()
+    {
+        var (game, shop) = OpenShop(("Coin", 5000), ("Buy3", 1), ("Texture", 0));
+        using var _ = game;
+        game.Click("L1"); // tries skin 2 on character 0 and asks
+        game.Click("No");
+        ShowCharacter(game, shop, 3);
+        shop.Texture3Btn(0);
+        game.Click("Back");
+
+        Assert.Equal(0, shop.PNumber);
+        Assert.Equal([true, false, false, false, false, false], shop.player.Select(p => p.ActiveSelf));
+        Assert.Equal(PlayableCharacters.OwnLook(0), Body(shop, 0).SharedMaterials.OfType<Material>());
+        Assert.Equal(PlayableCharacters.OwnLook(3), Body(shop, 3).SharedMaterials.OfType<Material>());
+        Assert.Equal(0, game.Host.Progress.GetInt("Texture"));
+    }
 }

@@ -26,6 +26,31 @@ public class ConsoleTests
         { "/alldisplayres", ["<color=grey>[COMMAND]alldisplayres</color>"], ["C_AllDisplayRes"] },
     };
 
+    [Fact]
+    public void The_display_commands_print_the_screen_and_the_scenes_resolution_list()
+    {
+        using var h = new HostFixture();
+        var console = AddConsole(h);
+        var settings = h.Add<Settings>("Settings");
+        settings.resolutions = [new ScreenResolution { width = 1280, height = 720 }, new ScreenResolution { width = 1920, height = 1080 }];
+        h.Steps(1);
+
+        var mark = h.LogMark();
+        console.Submit("/alldisplayres");
+        Assert.Equal(["<color=grey>[COMMAND]alldisplayres</color>", "<color=white>0: 1280x720</color>", "<color=white>1: 1920x1080</color>"], h.LinesSince(mark));
+
+        mark = h.LogMark();
+        console.Submit("/cdisplayres");
+        var display = $"<color=white>Display: {h.Host.Device.ScreenWidth}x{h.Host.Device.ScreenHeight}, windowed</color>";
+        Assert.Equal(["<color=grey>[COMMAND]cdisplayres</color>", display], h.LinesSince(mark));
+
+        mark = h.LogMark();
+        console.Submit("/sysinfo");
+        var lines = h.LinesSince(mark);
+        Assert.Contains(lines, l => l.Contains("cores", StringComparison.Ordinal));
+        Assert.Contains(display, lines);
+    }
+
     [Theory]
     [MemberData(nameof(CommandLines))]
     public void Submit_logs_and_broadcasts_per_command_line(string input, string[] lines, string[] heard)
@@ -39,8 +64,27 @@ public class ConsoleTests
 
         console.Submit(input);
 
-        Assert.Equal(lines, h.LinesSince(mark));
+        // The console's own answers follow the command's line: none for a refused command, a list for help.
+        var since = h.LinesSince(mark);
+        Assert.Equal(lines, since.Take(lines.Length));
+        var answers = since.Skip(lines.Length).ToList();
         Assert.Equal(heard, probe.Heard);
+        switch (heard)
+        {
+            case []:
+                Assert.Empty(answers);
+                break;
+            case ["C_Help"]:
+                Assert.Equal(ConsoleAnswers.Commands.Select(c => "<color=white>" + c.Command + ": " + c.Does + "</color>"), answers);
+                break;
+            case ["C_SetDisplayRes 2"]:
+                Assert.Empty(answers);
+                break;
+            default:
+                Assert.NotEmpty(answers);
+                Assert.All(answers, a => Assert.StartsWith("<color=white>", a, StringComparison.Ordinal));
+                break;
+        }
     }
 
     [Fact]

@@ -45,6 +45,27 @@ public class KitMenuTests
     }
 
     [Fact]
+    public void On_a_1080_line_window_the_kit_menu_grows_by_half_and_answers_where_it_is_drawn()
+    {
+        using var game = new GameFixture(SceneNames.KitBoot);
+        game.Host.Device.SetResolution(1920, 1080, false);
+        game.Frames(2);
+        var menu = game.Find<UI_Menu>();
+
+        // The layout is the 720-line one, in the same place relative to the screen: its height less 250, times 1.5.
+        var multiplayer = KitGui.At(50, 1080 / 1.5f - 250, new ScreenRect(80, 65, 120, 27.5f)) * 1.5f;
+        KitGui.Click(game, multiplayer);
+        Assert.Equal(UI_Menu.MenuState.MultiplayerMenu, menu.menuState);
+        game.Frames();
+        var box = game.Host.Gui.DrawList.Commands.ToArray().First(c => c.Kind == UiDrawKind.Text && c.Text == "Start");
+        Assert.Equal(1.5f, box.Transform.M11, 3);
+
+        // Escape goes back a screen, as the menu's Back does.
+        KitGui.Press(game, Key.Escape);
+        Assert.Equal(UI_Menu.MenuState.MainMenu, menu.menuState);
+    }
+
+    [Fact]
     public void Entering_KitBoot_again_replaces_the_earlier_runs_manager()
     {
         using var game = new GameFixture(SceneNames.KitBoot);

@@ -132,14 +132,19 @@ public class ControllerTests
         Assert.True(Vector3.Distance(expected, velocity) < 0.01f, $"velocity {velocity}, expected {expected}");
     }
 
-    [Fact]
-    public void Running_turns_towards_the_stick_at_190_degrees_a_second_and_changes_velocity_by_at_most_ten_a_step()
+    // The stick, and the heading the body ends on: to the camera's right (+x), or exactly against
+    // the heading, where the goal cancels out and the body must still turn and go.
+    [Theory]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f, -1f)]
+    public void Running_turns_towards_the_stick_at_190_degrees_a_second_and_changes_velocity_by_at_most_ten_a_step(float x, float y, float endX, float endZ)
     {
         using var s = new PlayerStage(friction: 0f);
         s.Frames();
         s.Controller.aimpressed(); // stop aiming
         s.Frames(15);
-        s.Move.Hold(1f, 0f); // to the camera's right: +x
+        Assert.Equal(Vector3.UnitZ, s.Controller.Transform.Forward);
+        s.Move.Hold(x, y);
         s.Frames();
         var forward = s.Controller.Transform.Forward;
         Assert.Equal(190f * Clock.PhysicsStep, GameMath.Angle(Vector3.UnitZ, forward), 2);
@@ -148,8 +153,8 @@ public class ControllerTests
         var run = forward * 10.4f;
         Assert.Equal(run.X, s.Body.Velocity.X, 3);
         Assert.Equal(10f, s.Body.Velocity.Z, 3);
-        s.Frames(60);
-        Assert.True(Vector3.Dot(s.Controller.Transform.Forward, Vector3.UnitX) > 0.9999f);
+        s.Frames(70);
+        Assert.True(Vector3.Dot(s.Controller.Transform.Forward, new Vector3(endX, 0f, endZ)) > 0.9999f, $"facing {s.Controller.Transform.Forward}");
     }
 
     // Keys held, aim, then the run speed, the turn rate in the first frame (0 while aiming: the body
@@ -190,26 +195,6 @@ public class ControllerTests
         var velocity = PlayerStage.Flat(s.Body.Velocity);
         Assert.True(Vector3.Distance(new Vector3(speed, 0f, 0f), velocity) < 0.01f, $"velocity {velocity}, expected {speed} along +x");
         Assert.Equal(pace, s.Animator.GetFloat("bSpeed"), 2);
-    }
-
-    [Fact]
-    public void A_stick_pushed_exactly_against_the_heading_still_turns_and_moves_the_body()
-    {
-        using var s = new PlayerStage(friction: 0f);
-        s.Frames();
-        s.Controller.aimpressed();
-        s.Frames(15);
-        Assert.Equal(Vector3.UnitZ, s.Controller.Transform.Forward);
-        s.Move.Hold(0f, -1f);
-        s.Frames();
-        var forward = s.Controller.Transform.Forward;
-        Assert.Equal(190f * Clock.PhysicsStep, GameMath.Angle(Vector3.UnitZ, forward), 2);
-        s.Frames();
-        var run = forward * 10.4f;
-        Assert.Equal(run.X, s.Body.Velocity.X, 3);
-        Assert.Equal(10f, s.Body.Velocity.Z, 3);
-        s.Frames(70);
-        Assert.True(Vector3.Dot(s.Controller.Transform.Forward, -Vector3.UnitZ) > 0.9999f);
     }
 
     [Theory]

@@ -200,9 +200,9 @@ public class HitScanTests
         {
             s.Frames();
         }
-        Assert.True(decal.IsAlive);
+        Assert.True(decal.ActiveInHierarchy);
         s.Frames(10);
-        Assert.False(decal.IsAlive);
+        Assert.False(decal.ActiveInHierarchy);
     }
 
     [Fact]

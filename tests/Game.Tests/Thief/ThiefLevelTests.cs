@@ -305,6 +305,18 @@ public class ThiefLevelTests
     }
 
     [Fact]
+    public void A_steady_level_with_the_clock_and_sweeps_running_allocates_nothing()
+    {
+        using var t = new ThiefGame(11);
+        t.Seconds(3f);
+        var timer = t.Game.Find<timermanagecs>();
+        var sweep = t.Game.Object("CorridorSweep").Transform;
+        var last = sweep.Rotation;
+        Allocations.AssertNone("a thief level standing, the clock and the camera sweeps running", () => (long)((180f - timer.mytimer) * 10f), () => t.Seconds(5f));
+        Assert.NotEqual(last, sweep.Rotation);
+    }
+
+    [Fact]
     public void The_clock_stands_at_time_scale_zero_and_under_an_advert()
     {
         using var t = new ThiefGame(1);

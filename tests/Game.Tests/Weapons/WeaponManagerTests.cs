@@ -53,9 +53,9 @@ public class WeaponManagerTests
         Assert.Equal(51, trail.lr.PositionCount);
         Assert.Equal(muzzle, trail.lr.GetPosition(0));
         Assert.Equal(end, trail.lr.GetPosition(50));
-        // The trail fades and removes itself.
+        // The trail fades and removes itself (hidden for reuse).
         h.Steps(400);
-        Assert.False(trail.IsAlive);
+        Assert.False(trail.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

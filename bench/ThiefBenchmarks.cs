@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using ParkHeist.Engine;
+using ParkHeist.Engine.Desktop;
+using ParkHeist.Engine.Desktop.Rendering;
+using ParkHeist.Game;
+
+namespace ParkHeist.Bench;
+
+/// <summary>"finallvl1" at level 11 (96 items, seven cameras, two sweeping, the clock running): headless and in a window.</summary>
+internal static class ThiefBenchmarks
+{
+    private const int Frames = 600;
+
+    private static void Level11(GameHost host)
+    {
+        GameSetup.Install(host);
+        host.SceneManager.SwitchNow(SceneNames.scrollmenu);
+        var level = ThiefTuning.Of(11)!.Value;
+        host.Progress.SetInt(StoreKeys.selectedlevel, 10);
+        host.Progress.SetInt(StoreKeys.targetcoin, level.TargetCoin);
+        host.Progress.SetInt(StoreKeys.cartlimit, level.CartLimit);
+        host.Progress.SetInt(StoreKeys.lvltime, level.Seconds);
+        host.SceneManager.SwitchNow(SceneNames.finallvl1);
+    }
+
+    public static void Headless()
+    {
+        using var bench = new BenchHost();
+        var host = bench.Host;
+        Level11(host);
+        host.RunFrames(300, 1f / 60f);
+        System.Console.WriteLine("\"finallvl1\" at level 11, standing at the start with the clock and camera sweeps running, headless:");
+        Harness.Report("  frame time", "us", () =>
+        {
+            var sw = Stopwatch.StartNew();
+            host.RunFrames(Frames, 1f / 60f);
+            return sw.Elapsed.TotalMicroseconds / Frames;
+        }, runs: 5);
+        Harness.Report("  allocated per frame", "bytes", () =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(Frames, 1f / 60f);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        }, runs: 5);
+    }
+
+    public static void Window()
+    {
+        if (RenderCheck.WhyUnavailable() is { } why)
+        {
+            System.Console.WriteLine($"thief window figures skipped: {why.Split(';')[0]}");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("parkheist-thiefbench-").FullName;
+        var options = new DesktopOptions
+        {
+            Size = (1280, 720),
+            FullScreen = false,
+            Hidden = true,
+            FrameCap = 0,
+            VSync = false,
+            MaxFrames = 1,
+            FixedFrameTime = 1f / 60f,
+            PauseWhenUnfocused = false,
+            ReadInputDevices = false,
+            ConfigDirectory = Path.Combine(folder, "config"),
+        };
+        var platform = DesktopPlatform.TryOpen(options, out var error);
+        if (platform is null)
+        {
+            System.Console.WriteLine($"thief window figures skipped: {error}");
+            return;
+        }
+        var host = new GameHost(new HostOptions { ProfileDirectory = Path.Combine(folder, "profile"), ConfigDirectory = options.ConfigDirectory, Device = platform.Device, WriteLogFile = false });
+        var stdout = System.Console.Out;
+        try
+        {
+            Level11(host);
+            System.Console.SetOut(TextWriter.Null);
+            for (var i = 0; i < 60; i++)
+            {
+                platform.Run(host);
+            }
+            System.Console.SetOut(stdout);
+            Harness.Report("window \"finallvl1\" level 11 at 1280x720: whole game frame", "fps", () =>
+            {
+                var before = platform.FramesRun;
+                var clock = Stopwatch.StartNew();
+                for (var i = 0; i < 120; i++)
+                {
+                    platform.Run(host);
+                }
+                return (platform.FramesRun - before) / clock.Elapsed.TotalSeconds;
+            }, runs: 5);
+        }
+        finally
+        {
+            System.Console.SetOut(stdout);
+            platform.Dispose();
+            host.Dispose();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's temp cleaning.
+            }
+        }
+    }
+}
