@@ -80,6 +80,10 @@ public static class HuntMissions
                 creatures[k] = Creatures.Build(kind, CreatureTuning.Of(kind).Label + counts[kind].ToString(System.Globalization.CultureInfo.InvariantCulture), at, yaw, hunter.Transform);
                 creatures[k].SetActive(false);
             }
+            if (level == MagicLevel)
+            {
+                HuntMagic.Build(root, hunter);
+            }
             root.AddComponent(new MissionCreatures
             {
                 creatures = creatures,

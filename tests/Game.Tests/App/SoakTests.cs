@@ -15,9 +15,10 @@ public sealed class SoakTests : IDisposable
     [Fact]
     public void The_same_seed_plays_the_same_run_and_its_script_replays_it_to_the_same_dump()
     {
-        // A seed whose random play stays in the game for all 600 frames (many wander to the main menu and quit).
-        var first = SoakRun.Run(SceneNames.Hunt, 3, 600);
-        var again = SoakRun.Run(SceneNames.Hunt, 3, 600);
+        // A seed whose random play stays in the game for all 600 frames (many wander to the main menu and quit,
+        // and a replay ends at the quit the soak only counts).
+        var first = SoakRun.Run(SceneNames.Hunt, 1, 600);
+        var again = SoakRun.Run(SceneNames.Hunt, 1, 600);
         var other = SoakRun.Run(SceneNames.Hunt, 8, 600);
 
         Assert.True(first.Clean);

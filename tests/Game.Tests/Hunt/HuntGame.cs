@@ -14,9 +14,11 @@ namespace ParkHeist.Game.Tests.Hunt;
 /// </summary>
 internal sealed class HuntGame : IDisposable
 {
-    public HuntGame()
+    /// <summary>Starts at the hub with missions up to <paramref name="unlocked"/> open, and goes to the hunt.</summary>
+    public HuntGame(int unlocked = 0)
     {
         Game = new GameFixture(SceneNames.Level);
+        Game.Host.Progress.SetInt(StoreKeys.UnlockLevel, unlocked);
         Game.Frames(2);
         Game.Click("btnhunt");
         Game.Frames(3);

@@ -6,6 +6,26 @@ namespace ParkHeist.Game.Tests.Hunt;
 [Collection("Player")]
 public class MissionPlayThroughTests
 {
+    public static TheoryData<int> Hunts => new() { 0, 1, 2, 3, 4, 5, 6, 7 };
+
+    [Theory]
+    [MemberData(nameof(Hunts))]
+    public void Each_hunting_mission_is_won_from_the_hub(int level)
+    {
+        using var t = new HuntGame(unlocked: level);
+        t.Choose(level, MissionInfoScript.Missions[level]);
+        Assert.All(t.Creatures, c => Assert.False(c.ActiveSelf));
+        t.Play();
+        t.Arm(Slot.RIFLE);
+        t.HuntAll(90f);
+        Assert.All(t.Creatures, c => Assert.True(!c.IsAlive || c.GetComponent<HealthSystem>()!.dead, $"{c.Name} still alive at {c.Transform.Position}; player health {t.Health.playerhealth}"));
+        t.Frames(2);
+        Assert.Equal("Level Clear", t.Game.Get<ScreenText>(ObjectNames.lblgameover).Text);
+        Assert.Equal(level + 1, t.Host.Progress.GetInt(StoreKeys.UnlockLevel));
+        t.Seconds(1.6f);
+        Assert.Equal(SceneNames.LevelSelection, t.Host.SceneManager.ActiveName);
+    }
+
     [Fact]
     public void Mission_zero_the_boar_comes_round_the_range_and_is_shot()
     {

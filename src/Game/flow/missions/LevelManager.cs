@@ -1,4 +1,5 @@
 using ParkHeist.Engine.Facades;
+using System.Runtime.CompilerServices;
 using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Game;
@@ -6,8 +7,17 @@ namespace ParkHeist.Game;
 /// <summary>Holds the numbered levels' roots (its own children) and shows the one of the current level number.</summary>
 public class LevelManager : Script
 {
-    /// <summary>The current level of the numbered scheme, copied from "LevelNumber"; kept across scene loads.</summary>
-    public static int LevelNumber;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.GameHost, StrongBox<int>> Numbers = [];
+
+    /// <summary>
+    /// The current level of the numbered scheme, copied from "LevelNumber"; kept across scene loads. Kept per
+    /// game host, so games in one process (tests, soak runs) never see each other's.
+    /// </summary>
+    public static int LevelNumber
+    {
+        get => Numbers.GetOrCreateValue(Engine.GameHost.Current).Value;
+        set => Numbers.GetOrCreateValue(Engine.GameHost.Current).Value = value;
+    }
 
     public List<SceneObject> MyLevel = [];
 
