@@ -72,9 +72,10 @@ internal static class EngineBenchmarks
 
     private sealed class Trivial : Script
     {
-        private int _counter;
+        /// <summary>Frame calls so far: the trivial work, kept where it can be read.</summary>
+        public int Calls { get; private set; }
 
-        protected override void OnFrame() => _counter++;
+        protected override void OnFrame() => Calls++;
     }
 
     private sealed class TenWrites : Script

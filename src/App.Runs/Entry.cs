@@ -5,6 +5,9 @@ internal static class Entry
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>Longest usage message printed; a longer one keeps its start and its end.</summary>
+    public const int MaxMessageLength = 1000;
+
     /// <summary>
     /// Runs the game as the options say. <paramref name="windowRun"/> is the run in a window; the executable
     /// passes it, and without it (as in the headless tests) only headless runs are possible.
@@ -33,7 +36,8 @@ internal static class Entry
         }
         catch (UsageException ex)
         {
-            error.WriteLine($"parkheist: {Printable(ex.Message)}");
+            // One readable line, however long the bad token it quotes.
+            error.WriteLine($"parkheist: {Printable(OptionChecks.Abbreviated(ex.Message, MaxMessageLength))}");
             return UsageExitCode;
         }
     }

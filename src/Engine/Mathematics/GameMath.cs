@@ -15,7 +15,6 @@ public static class GameMath
     /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
-    private const double DegToRadD = Math.PI / 180.0;
     private const double RadToDegD = 180.0 / Math.PI;
 
     // Below this squared length a vector counts as having no direction.

@@ -10,7 +10,6 @@ namespace ParkHeist.Engine.Physics;
 // them do). A ray never reports a collider it starts inside.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<RaycastHit> _hitScratch = [];
     private readonly List<IDynamicTreeProxy> _proxyScratch = [];
     private DynamicTree.RayCastFilterPre _rayPre = null!;
     private DynamicTree.RayCastFilterPost _rayNearest = null!;

@@ -280,7 +280,7 @@ public sealed class ControlBindings
             Adopt(controls);
         }
 
-        Vector2 move = default, look = default;
+        Vector2 move = default, look;
         var moveReady = false;
         // A mouse button bound to a screen button presses it only from the game view, never through a widget.
         var overView = input.PointerLocked || (!_host.Ui.MenuShown && !_host.Ui.IsOverWidget(input.PointerPosition));

@@ -45,7 +45,6 @@ public static class CreatureRigs
         var b = BodyOf(kind);
         var dragon = kind == CreatureKind.Dragon;
         var half = b.Length * 0.5f;
-        var leg = b.HipHeight - 0.04f;
         var bones = new List<Bone>
         {
             new("Hips", "", new Vector3(0, b.HipHeight, -half * 0.6f), new Vector3(0, 0, 0), new Vector3(b.Width * 0.45f, 0, half * 0.7f), false, 0.2f),

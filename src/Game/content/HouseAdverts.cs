@@ -17,7 +17,7 @@ public static class HouseAdverts
     private static readonly Color Sky = new(0.2f, 0.45f, 0.85f, 1f);
     private static readonly Color Coral = new(0.95f, 0.42f, 0.35f, 1f);
 
-    public const string MenuBannerCloseName = "btnclosead";
+    public const string MenuBannerCloseName = ObjectNames.btnclosead;
 
     /// <summary>The interstitial's look: a poster for the park with a button that counts as a click.</summary>
     public static readonly Template Interstitial = new("HouseInterstitial", BuildPoster);
@@ -51,7 +51,7 @@ public static class HouseAdverts
         var play = new SceneObject("btnadvisit", root.Transform);
         play.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.92f), Vector2.Zero, new Vector2(260f, 56f));
         play.AddComponent(new UiButton { NormalColor = UiKit.AccentColor, HoverColor = UiKit.Gold, PressedColor = Coral });
-        Text(play.Transform, "Text", "See the park", Vector2.Zero, Vector2.One, UiFontSizes.Medium, Color.White);
+        Text(play.Transform, ObjectNames.ButtonText, "See the park", Vector2.Zero, Vector2.One, UiFontSizes.Medium, Color.White);
     }
 
     private static void BuildStrip(SceneObject root, string text)
@@ -73,7 +73,7 @@ public static class HouseAdverts
         close.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(48f, 48f), new Vector2(1f, 0.5f));
         var button = close.AddComponent(new UiButton { NormalColor = new Color(0.2f, 0.2f, 0.25f, 0.95f), CornerRadius = 24f });
         button.ClickHandlers.Add(new UiHandler(advert, nameof(HouseAdvert.close)));
-        Text(close.Transform, "Text", "X", Vector2.Zero, Vector2.One, UiFontSizes.Small, Color.White);
+        Text(close.Transform, ObjectNames.ButtonText, "X", Vector2.Zero, Vector2.One, UiFontSizes.Small, Color.White);
     }
 
     private static void BuildRewardedScreen(SceneObject root)
@@ -114,7 +114,7 @@ public class HouseAdvert : Script
     /// <summary>The reward of watching: the player controller's <c>adreward</c>.</summary>
     public void reward()
     {
-        Engine.Facades.Scenes.Find("Local_Player")?.Deliver("adreward");
+        Engine.Facades.Scenes.Find(ObjectNames.LocalPlayer)?.Deliver(Messages.adreward);
         Engine.Facades.Scenes.Destroy(SceneObject);
     }
 }

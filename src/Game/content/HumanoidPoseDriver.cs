@@ -23,7 +23,8 @@ public sealed class HumanoidPoseDriver : PoseDriver
     public const int ReactionLayer = 2;
 
     private const int BoneCount = 17;
-    private const int Hips = 0, Spine = 1, Chest = 2, Neck = 3, Head = 4;
+    // Bone 0 is the hips, moved by position rather than turned.
+    private const int Spine = 1, Chest = 2, Neck = 3, Head = 4;
     private const int LUpperArm = 5, LLowerArm = 6, LHand = 7, RUpperArm = 8, RLowerArm = 9, RHand = 10;
     private const int LUpperLeg = 11, LLowerLeg = 12, LFoot = 13, RUpperLeg = 14, RLowerLeg = 15, RFoot = 16;
     private const float Tau = MathF.PI * 2f;

@@ -39,7 +39,7 @@ public static class ShopUi
     public static UiButton PriceButton(string name, Transform parent, string labelName, Vector2 anchor, Vector2 position, Vector2 size, Component target, string method)
     {
         var button = UiKit.Button(name, parent, "0", anchor, position, size, target, method, color: UiKit.AccentColor);
-        var label = button.Transform.Find("Text")!.SceneObject;
+        var label = button.Transform.Find(ObjectNames.ButtonText)!.SceneObject;
         label.Name = labelName;
         label.GetComponent<UiRect>()!.Stretch(size.Y * 0.6f, 0, 0, 0);
         label.GetComponent<TextLabel>()!.FontSize = UiFontSizes.Large;

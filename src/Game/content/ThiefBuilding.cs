@@ -16,8 +16,6 @@ namespace ParkHeist.Game;
 public static class ThiefBuilding
 {
     public const string LootLayerName = "Loot";
-    public const string CamRayTag = "camray";
-    public const string OutdoorTag = "outdoor";
 
     /// <summary>Height of the camera rig's pivot above the floor: the centre line of every row.</summary>
     public const float EyeHeight = 1.6f;
@@ -131,7 +129,7 @@ public static class ThiefBuilding
         Night();
         Street(new SceneObject("Street").Transform);
         Shell(new SceneObject("Building").Transform);
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = new SceneObject(ObjectNames.MainCamera) { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(6f, 3.5f, -16f);
         camera.Transform.LookAt(new Vector3(0f, 3f, 4f));
         camera.AddComponent(new Camera { FieldOfView = 55f });
@@ -152,7 +150,7 @@ public static class ThiefBuilding
     /// <summary>"itemcontainer" with the 96 items as its direct children, in row order, each on its pedestal.</summary>
     public static SceneObject Items(SceneObject ropeLauncher, SceneObject flightTarget, float flightSeconds)
     {
-        var container = new SceneObject("itemcontainer");
+        var container = new SceneObject(ObjectNames.itemcontainer);
         var pedestals = new SceneObject("Pedestals").Transform;
         var index = 0;
         foreach (var row in Rows)
@@ -162,7 +160,7 @@ public static class ThiefBuilding
             {
                 var at = ItemPosition(row, k);
                 var item = Props.Solid("item" + index.ToString(CultureInfo.InvariantCulture), container.Transform, look.Mesh, look.Color, at, look.Scale);
-                item.Tag = "spideywall";
+                item.Tag = Tags.spideywall;
                 item.Layer = LootLayer;
                 // The trigger covers the item where the centre line meets it; a flying item never shoves the thief.
                 item.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.2f, 1.2f, 1.2f) });
@@ -232,7 +230,7 @@ public static class ThiefBuilding
         foreach (var x in new[] { -7f, -4.5f, 4.5f, 7f })
         {
             var pane = Props.Solid("WindowGlass", root, Props.Cube, Glass, new Vector3(x, 1.9f, -0.05f), new Vector3(1.6f, 1.6f, 0.05f), isStatic: true);
-            pane.Tag = CamRayTag;
+            pane.Tag = Tags.camray;
             pane.AddComponent<BoxCollider>();
             Props.Solid("WindowGlow", root, Props.Cube, LampGlass, new Vector3(x, 1.9f, 0.2f), new Vector3(1.5f, 1.5f, 0.02f), isStatic: true);
         }

@@ -58,7 +58,7 @@ public static class UiKit
             PressedColor = Brighter(baseColor, -0.12f),
         });
         button.ClickHandlers.Add(new UiHandler(target, method, argument));
-        var label = new SceneObject("Text", obj.Transform);
+        var label = new SceneObject(ObjectNames.ButtonText, obj.Transform);
         label.AddComponent<UiRect>().Stretch();
         label.AddComponent(new TextLabel { Text = text, FontSize = UiFontSizes.Medium });
         return button;

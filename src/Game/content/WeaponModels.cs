@@ -106,8 +106,8 @@ public static class Weapons
         Part("FrontGrip", root, Props.Cube, Metal, new(0, -0.01f, 0.25f), new(0.035f, 0.09f, 0.04f));
         Part("Sight", root, Props.Cube, Metal, new(-0.06f, 0.14f, 0.15f), new(0.02f, 0.05f, 0.04f));
         // The loaded warhead sticking out of the front; hidden while reloading.
-        Part("Rrojectile_Render", root, Props.Cone, Warhead, new(0, 0.08f, 0.6f), new(0.1f, 0.16f, 0.1f), AlongZ);
-        var eject = new SceneObject("Rrojectile_EjectPoint", root.Transform);
+        Part(ObjectNames.RocketRender, root, Props.Cone, Warhead, new(0, 0.08f, 0.6f), new(0.1f, 0.16f, 0.1f), AlongZ);
+        var eject = new SceneObject(ObjectNames.RocketEjectPoint, root.Transform);
         eject.Transform.LocalPosition = new Vector3(0, 0.08f, 0.7f);
         var manager = Gun(root, muzzle: new(0, 0.08f, 0.56f), leftHand: new(0, -0.05f, 0.25f), shot: null);
         manager.clip = SoundSynth.RocketLaunch;

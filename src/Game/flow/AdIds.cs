@@ -7,4 +7,7 @@ public static class AdIds
     public const string BannerUnit = "house-banner";
     public const string InterstitialUnit = "house-interstitial";
     public const string InterstitialPlacement = "house-interstitial-fbad";
+
+    /// <summary>The page the park menu's promotion button opens: the studio's other games.</summary>
+    public const string PromotionAddress = "https://parkheist.example/more-games";
 }

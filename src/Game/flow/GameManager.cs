@@ -1,17 +1,19 @@
 using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Facades;
+using ParkHeist.Engine.Rendering;
 using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Game;
 
-/// <summary>
-/// The park manager, a lazily made singleton: when created it becomes the live instance, restores the
-/// time scale and activates the selected character; each frame it keeps the character's "InWater"
-/// parameter and the ride's under-water look. A scene with no characters gets only the instance and
-/// its canvases.
-/// </summary>
+/// <summary>The park manager: activates the chosen character, clears the water flag on dry ground and shows the ride's under-water look.</summary>
 public class GameManager : Script
 {
+    /// <summary>The water line of the park: at or above it nothing is in water.</summary>
+    public const float DryHeight = 14.7f;
+
+    /// <summary>The ride model under this height is under water.</summary>
+    public const float UnderWaterHeight = 14.8f;
+
     private static GameManager? _instance;
 
     public SceneObject[] players = [];
@@ -19,10 +21,7 @@ public class GameManager : Script
     public SceneObject? ridePlayer;
     public SceneObject? menucanvas;
     public SceneObject? loadingCanvas;
-    public SceneObject? sound;
-    public SceneObject? moveJS;
-    public SceneObject? rideCam;
-    public SceneObject? WaterEffect;
+    public SceneObject? sound, moveJS, rideCam, WaterEffect;
     public SceneObject? Cam;
     public SceneObject? RideWaterEffect;
     public bool InWater;
@@ -30,18 +29,20 @@ public class GameManager : Script
     public bool speedOff;
     public int Coin;
 
-    /// <summary>The live manager; with none, a new object named "GameManager" carrying one.</summary>
+    private Animator? _animator;
+    private ParkFog _parkFog;
+    private bool _underWaterShown;
+
+    /// <summary>The live manager; a scene without one gets an empty one named "GameManager".</summary>
     public static GameManager Instance
     {
         get
         {
-            if (_instance is { IsAlive: true })
+            if (_instance is null || !_instance.IsAlive)
             {
-                return _instance;
+                _instance = new SceneObject(ObjectNames.GameManagerPark).AddComponent<GameManager>();
             }
-            var made = new SceneObject(ObjectNames.ParkManager).AddComponent<GameManager>();
-            _instance = made;
-            return made;
+            return _instance;
         }
     }
 
@@ -49,49 +50,84 @@ public class GameManager : Script
     {
         _instance = this;
         Clock.TimeScale = 1f;
-        var chosen = Progress.GetInt(StoreKeys.Player);
-        if (chosen >= 0 && chosen < players.Length)
+        _parkFog = ParkFog.Read();
+        if (players.Length == 0)
         {
-            player = players[chosen];
-            player.SetActive(true);
+            return;
         }
+        // A saved choice outside the six (an old or damaged save) plays character 0.
+        var k = Progress.GetInt(StoreKeys.Player);
+        if ((uint)k >= (uint)players.Length)
+        {
+            k = 0;
+        }
+        player = players[k];
+        player.SetActive(true);
+        _animator = player.GetComponent<Animator>();
     }
 
     protected override void OnFrame()
     {
-        if (player is null)
+        if (player is null || !player.IsAlive)
         {
             return;
         }
-        if (player.Transform.Position.Y >= 14.7f && player.ActiveSelf)
+        if (player.Transform.Position.Y >= DryHeight && player.ActiveInHierarchy)
         {
             InWater = false;
         }
-        var value = false;
+        var inWater = false;
         if (InWater)
         {
             RideWater();
-            value = !InPool;
+            inWater = InWater && !InPool;
         }
-        player.GetComponentInChildren<Animator>()?.SetBool("InWater", value);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_instance == this)
+        else
         {
-            _instance = null;
+            ShowUnderWater(false);
         }
+        _animator?.SetBool(ParkTuning.InWaterParameter, inWater);
     }
 
-    private void RideWater()
+    private void RideWater() => ShowUnderWater(ridePlayer is not null && ridePlayer.Transform.Position.Y <= UnderWaterHeight);
+
+    // The close blue fog stands in for the park's own only while called for; the park's comes back otherwise.
+    private void ShowUnderWater(bool on)
     {
-        if (ridePlayer is null)
+        if (on == _underWaterShown)
         {
             return;
         }
-        var under = ridePlayer.Transform.Position.Y <= 14.8f;
-        Engine.GameHost.Current.World.FogEnabled = under;
-        RideWaterEffect?.SetActive(under);
+        _underWaterShown = on;
+        if (on)
+        {
+            ParkFog.UnderWater.Apply();
+        }
+        else
+        {
+            _parkFog.Apply();
+        }
+        RideWaterEffect?.SetActive(on);
+    }
+
+    /// <summary>A scene's fog settings, to put back.</summary>
+    private readonly record struct ParkFog(bool On, Color Colour, float Start, float End)
+    {
+        public static readonly ParkFog UnderWater = new(true, new Color(0.08f, 0.32f, 0.5f, 1f), 0.5f, 9f);
+
+        public static ParkFog Read()
+        {
+            var w = Engine.GameHost.Current.World;
+            return new ParkFog(w.FogEnabled, w.FogColor, w.FogStart, w.FogEnd);
+        }
+
+        public void Apply()
+        {
+            var w = Engine.GameHost.Current.World;
+            w.FogEnabled = On;
+            w.FogColor = Colour;
+            w.FogStart = Start;
+            w.FogEnd = End;
+        }
     }
 }

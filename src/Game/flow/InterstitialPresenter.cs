@@ -12,7 +12,6 @@ namespace ParkHeist.Game;
 /// </summary>
 public class InterstitialPresenter : Script
 {
-    private const string StatusTextName = "Status text";
 
     /// <summary>The configured placement id.</summary>
     public string placementId = AdIds.InterstitialPlacement;
@@ -102,7 +101,7 @@ public class InterstitialPresenter : Script
     // A diagnostic label the scene may carry; the game's scenes leave it out.
     private static void SetStatus(string text)
     {
-        var label = Scenes.Find(StatusTextName)?.GetComponent<TextLabel>();
+        var label = Scenes.Find(ObjectNames.StatusText)?.GetComponent<TextLabel>();
         if (label is not null)
         {
             label.Text = text;

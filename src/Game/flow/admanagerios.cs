@@ -11,7 +11,9 @@ public class admanagerios : Script
     private readonly string appId;
     private readonly string bannerid;
     private readonly string instid;
+#pragma warning disable IDE0052 // the script's own record of its banner, as given
     private Engine.Scenes.SceneObject? bannerview;
+#pragma warning restore IDE0052
 
     public admanagerios()
     {

@@ -18,12 +18,10 @@ public class advmanagercs : Script
 /// <summary>The one way every spawner puts up an advertisement object: at most one lives, tagged "newad".</summary>
 public static class AdObjects
 {
-    public const string Tag = "newad";
-
     /// <summary>Destroys every object tagged "newad", then spawns the template at the origin and tags it; null without a template.</summary>
     public static SceneObject? Spawn(Template? template)
     {
-        foreach (var old in Scenes.FindAllWithTag(Tag))
+        foreach (var old in Scenes.FindAllWithTag(Tags.newad))
         {
             Scenes.Destroy(old);
         }
@@ -32,7 +30,7 @@ public static class AdObjects
             return null;
         }
         var ad = Scenes.Spawn(template, Vector3.Zero, Quaternion.Identity);
-        ad.Tag = Tag;
+        ad.Tag = Tags.newad;
         return ad;
     }
 }

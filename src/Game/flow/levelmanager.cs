@@ -11,7 +11,7 @@ namespace ParkHeist.Game;
 public class levelmanager : Script
 #pragma warning restore CS8981
 {
-    public const string SliderObjectName = "Vessix_AddedScripts";
+    public const string SliderObjectName = ObjectNames.Vessix_AddedScripts;
 
     public Template? myadv;
     public SceneObject? mygeneratedad;

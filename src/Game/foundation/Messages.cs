@@ -19,6 +19,9 @@ public static class Messages
     /// <summary>Delivered with an amount to what a blow hurts; a health system takes it.</summary>
     public const string Damage = "Damage";
 
+    /// <summary>Delivered to the player when a rewarded advert has been watched to the end.</summary>
+    public const string adreward = "adreward";
+
     /// <summary>The animation event a footfall raises.</summary>
     public const string FootSteps = "FootSteps";
 

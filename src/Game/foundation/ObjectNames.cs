@@ -42,12 +42,15 @@ public static class ObjectNames
     public const string ropegenf = "ropegenf";
     public const string arrow1 = "arrow1";
     public const string testhitpoint = "testhitpoint";
+    public const string CaughtScreen = "CaughtScreen";
+    public const string btncaughtmenu = "btncaughtmenu";
 
     // Advertising: the interstitial presenter, the spawner, the presenter's optional status line, the thief menu's slider.
     public const string fbad = "fbad";
     public const string advmanager = "advmanager";
     public const string StatusText = "Status text";
     public const string Vessix_AddedScripts = "Vessix_AddedScripts";
+    public const string btnclosead = "btnclosead";
 
     // Weapons: the launcher's loaded rocket and muzzle, the sword's blade.
     public const string RocketRender = "Rrojectile_Render";
@@ -56,6 +59,13 @@ public static class ObjectNames
 
     // The shops and the park dress a character through this child of its model.
     public const string Body = "Body";
+
+    // The shops' buy button and the price text inside it.
+    public const string buyBtn = "buyBtn";
+    public const string buyText = "buyText";
+
+    /// <summary>The label inside a kit button, which shop buttons find to restyle.</summary>
+    public const string ButtonText = "Text";
 
     // Flow and the kit.
     public const string SoundManager = "SoundManager";
@@ -85,11 +95,38 @@ public static class ObjectNames
     public const string btnfreerange = "btnfreerange";
     public const string LevelManager = "LevelManager";
     public const string LevelComplete = "LevelComplete";
-    public const string ParkManager = "GameManager";
 
     /// <summary>Marker i of the mission map.</summary>
     public static string btnmission(int i) => "btnmission" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Level root i under the level manager.</summary>
     public static string Level(int i) => "Level" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // The park: managers, characters, cameras, HUD texts and the parking sensors.
+    public const string GameManagerPark = "GameManager";
+    public const string CanvasManager = "CanvasManager";
+    public const string ParkPlayer = "Player";
+    public const string CamFollow = "CamFollow";
+    public const string RidePlayer = "RidePlayer";
+    public const string ParkCamera = "ParkCamera";
+    public const string RideCamera = "RideCamera";
+    public const string TruckCamera = "TruckCamera";
+    public const string RopeCamera = "RopeCamera";
+    public const string lblinstruction = "lblinstruction";
+    public const string txtinfo = "txtinfo";
+    public const string TicketBtn = "TicketBtn";
+    public const string ParkingSensor1 = "1";
+    public const string ParkingSensor2 = "2";
+    public const string Horse = "Horse";
+    public const string ropegenwall = "ropegenwall";
+    public const string btnback = "btnback";
+
+    /// <summary>The park's level buttons, "btnlevel1" to "btnlevel15" (index 0 = level 1).</summary>
+    public static readonly string[] btnlevel = [.. Enumerable.Range(1, 15).Select(n => "btnlevel" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    /// <summary>The ride action buttons, "ActBtn0" to "ActBtn13".</summary>
+    public static readonly string[] ActBtn = [.. Enumerable.Range(0, 14).Select(n => "ActBtn" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    /// <summary>The rides, "Ride0" to "Ride13".</summary>
+    public static readonly string[] Ride = [.. Enumerable.Range(0, 14).Select(n => "Ride" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 }

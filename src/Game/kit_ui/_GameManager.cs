@@ -62,7 +62,9 @@ public class _GameManager : Script
     {
     }
 
+#pragma warning disable IDE0060 // the network call keeps its given signature; there is no network to wait for
     public void Disconnect(int timeout) => Utils.CLog("[NETWORK]", "Disconnected", "grey");
+#pragma warning restore IDE0060
 
     public void OnServerInitialized() => Utils.CLog("[NETWORK]", "Server initialized " + Address(), "grey");
 

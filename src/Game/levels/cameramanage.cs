@@ -17,12 +17,12 @@ public class cameramanage : Script
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.SceneObject.Name != "Local_Player")
+        if (other.SceneObject.Name != ObjectNames.LocalPlayer)
         {
             return;
         }
         Log.Info("trigger with player");
-        var rope = Scenes.Find("ropegenf")?.GetComponent<testropesc2>();
+        var rope = Scenes.Find(ObjectNames.ropegenf)?.GetComponent<testropesc2>();
         if (rope is not { issend: true })
         {
             Log.Info("idle thief");
@@ -30,7 +30,7 @@ public class cameramanage : Script
         }
         Log.Info("caught");
         Clock.TimeScale = 0f;
-        var camera = Scenes.Find("Main Camera");
+        var camera = Scenes.Find(ObjectNames.MainCamera);
         if (camera is not null)
         {
             var top = camera.Transform.Root;
@@ -39,7 +39,7 @@ public class cameramanage : Script
                 top.GetChild(1).SceneObject.SetActive(true);
             }
         }
-        var label = Scenes.Find("lblwarning")?.GetComponent<TextLabel>();
+        var label = Scenes.Find(ObjectNames.lblwarning)?.GetComponent<TextLabel>();
         if (label is not null)
         {
             label.Text = CaughtText;

@@ -40,7 +40,7 @@ public class testropesc2 : Script
         {
             rope.Enabled = false;
         }
-        SetLabel("txtcartlimit", CartText());
+        SetLabel(ObjectNames.txtcartlimit, CartText());
     }
 
     public bool checkforlimit() => Progress.GetInt(StoreKeys.cartitem) < Progress.GetInt(StoreKeys.cartlimit);
@@ -96,11 +96,11 @@ public class testropesc2 : Script
         }
         var tag = hit.Collider.Tag;
         Log.Info("\n\n  collider name is" + tag);
-        if (tag == ThiefBuilding.CamRayTag)
+        if (tag == Tags.camray)
         {
             return;
         }
-        if (tag != "spideywall")
+        if (tag != Tags.spideywall)
         {
             issend = false;
             tobeadd = false;
@@ -108,12 +108,12 @@ public class testropesc2 : Script
         }
         myobj = hit.Collider.SceneObject;
         var flight = myobj.GetComponent<testscnew>();
-        var collection = Scenes.Find("arrow1");
+        var collection = Scenes.Find(ObjectNames.arrow1);
         if (flight?.target is { } target && collection is not null)
         {
             target.Transform.Position = collection.Transform.Position;
         }
-        var marker = Scenes.Find("testhitpoint");
+        var marker = Scenes.Find(ObjectNames.testhitpoint);
         if (marker is not null)
         {
             marker.Transform.Position = Transform.Position;
@@ -141,9 +141,9 @@ public class testropesc2 : Script
 
     public IEnumerator<Wait> enumfullmsg()
     {
-        SetLabel("lblwarning", FullCartText);
+        SetLabel(ObjectNames.lblwarning, FullCartText);
         yield return Wait.Seconds(1f);
-        SetLabel("lblwarning", string.Empty);
+        SetLabel(ObjectNames.lblwarning, string.Empty);
     }
 
     internal static string CartText() =>

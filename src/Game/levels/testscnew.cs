@@ -76,7 +76,7 @@ public class testscnew : Script
         if (rope is { tobeadd: true })
         {
             var index = Transform.GetSiblingIndex();
-            var coins = Scenes.Find("cointxt")?.GetComponent<TextLabel>();
+            var coins = Scenes.Find(ObjectNames.cointxt)?.GetComponent<TextLabel>();
             if (coins is not null)
             {
                 coins.Text = (ParseCoins(coins.Text) + myprice).ToString(CultureInfo.InvariantCulture);
@@ -110,7 +110,7 @@ public class testscnew : Script
         cartitem = Progress.GetInt(StoreKeys.cartitem) + 1;
         Progress.SetInt(StoreKeys.cartitem, cartitem);
         var limit = Progress.GetInt(StoreKeys.cartlimit);
-        testropesc2.SetLabel("txtcartlimit", cartitem.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture));
+        testropesc2.SetLabel(ObjectNames.txtcartlimit, cartitem.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture));
         Log.Info("cartitem is" + cartitem.ToString(CultureInfo.InvariantCulture));
         Log.Info("cartlimit is" + limit.ToString(CultureInfo.InvariantCulture));
         if (cartitem < limit)
@@ -120,7 +120,7 @@ public class testscnew : Script
         else
         {
             Log.Info("here");
-            var player = Scenes.Find("Local_Player")?.GetComponent<Urbo_Controller>();
+            var player = Scenes.Find(ObjectNames.LocalPlayer)?.GetComponent<Urbo_Controller>();
             if (player is not null)
             {
                 player.showarrow = true;

@@ -29,9 +29,9 @@ public class Urbo_CameraOrbit : Script
     public float g;
     public float i;
     private Urbo_Controller owner = null!;
-#pragma warning disable CS0169, IDE0051 // kept for the player's own health display
+#pragma warning disable CS0169, IDE0051, CA1823 // kept for the player's own health display
     private HealthSystem? howner;
-#pragma warning restore CS0169, IDE0051
+#pragma warning restore CS0169, IDE0051, CA1823
     private ClipGuard powner = null!;
     private LookRig ipowner = null!;
 

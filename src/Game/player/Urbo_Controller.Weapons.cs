@@ -80,7 +80,7 @@ public partial class Urbo_Controller
     /// <summary>Buy button press: asks for a paid reload while held; the prompt opens in a frame with the clip empty.</summary>
     public void buypressed() => isreload = 1;
 
-    // Steps 3 and 4 of the free reload, shared with the purchase.
+    // The start of every reload, free or bought: the reload event and pose, and the finish after the weapon's reload time.
     private void BeginReload()
     {
         NetworkEvent_ReloadStart(Messages.OnReloadStart);
@@ -308,7 +308,9 @@ public partial class Urbo_Controller
     }
 
     /// <summary>Shows the model of a slot's weapon by its name and binds it; unknown names get the sword.</summary>
+#pragma warning disable IDE0060 // the call keeps its given signature; the models to hide follow from the new weapon alone
     public void CreateWeaponObject(int slot_current, int slot_last)
+#pragma warning restore IDE0060
     {
         var entry = weapons.slots[slot_current];
         var name = entry.WEAPON_INFO.NAME;

@@ -33,9 +33,9 @@ public partial class Urbo_Controller : Script
     public SceneObject? myshotgun;
     public SceneObject? myrifle;
     public SceneObject? mysword;
-#pragma warning disable CS0169, IDE0044, IDE0051 // filled by the melee search that comes later
+#pragma warning disable CS0169, IDE0044, IDE0051, CA1823 // filled by the melee search that comes later
     private SceneObject? closest;
-#pragma warning restore CS0169, IDE0044, IDE0051
+#pragma warning restore CS0169, IDE0044, IDE0051, CA1823
     public float mouseXSens;
     public float mouseYSens;
     public float V_LookAngleThreshold;

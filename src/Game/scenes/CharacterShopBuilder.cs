@@ -56,9 +56,9 @@ internal static class CharacterShopBuilder
         UiKit.Button("Previous", shop.Transform, "<", new Vector2(0.5f), new Vector2(-300, 0), new Vector2(84, 96), script, nameof(SelectPlayerScript.Previous));
         UiKit.Button("Next", shop.Transform, ">", new Vector2(0.5f), new Vector2(300, 0), new Vector2(84, 96), script, nameof(SelectPlayerScript.Next));
 
-        var buy = ShopUi.PriceButton("buyBtn", shop.Transform, "buyText", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(260, 80), script, nameof(SelectPlayerScript.Buy));
+        var buy = ShopUi.PriceButton(ObjectNames.buyBtn, shop.Transform, ObjectNames.buyText, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(260, 80), script, nameof(SelectPlayerScript.Buy));
         script.buyBtn = buy.SceneObject;
-        script.buyText = buy.Transform.Find("buyText")!.SceneObject.GetComponent<TextLabel>()!;
+        script.buyText = buy.Transform.Find(ObjectNames.buyText)!.SceneObject.GetComponent<TextLabel>()!;
         showcase.selectedBadge = ShopShowcase.Badge(shop.Transform, new Vector2(260, 80));
         script.selectBtn = UiKit.Button("selectBtn", shop.Transform, "Select", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(260, 80), script, nameof(SelectPlayerScript.SelectBtn)).SceneObject;
 

@@ -19,7 +19,7 @@ public sealed class FinalLevelScene : SceneBuilder
 {
     public const string HudCanvas = "ThiefHud";
     public const string ControlsCanvas = "PlayerControls";
-    public const string CaughtScreenName = "CaughtScreen";
+    public const string CaughtScreenName = ObjectNames.CaughtScreen;
     public const string HowToPlay =
         "Aim at a marked item and press Rope (E): it flies into your cart.\n" +
         "A full cart (5) shows an arrow: walk back to the outer door and press Empty (F) to bank it.\n" +
@@ -209,7 +209,7 @@ public sealed class FinalLevelScene : SceneBuilder
 /// <summary>The caught screen: the HUD goes off under it; its button restores the time scale and goes back to the menu.</summary>
 public class CaughtScreen : Script
 {
-    public const string MenuButton = "btncaughtmenu";
+    public const string MenuButton = ObjectNames.btncaughtmenu;
 
     public Canvas[] hud = [];
 

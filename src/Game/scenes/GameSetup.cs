@@ -26,8 +26,8 @@ public static class GameSetup
         yield return new KitMenuScene();
         yield return new LevelHubScene();
         yield return new HuntScene();
-        yield return new ComingSoonScene(SceneNames.LevelSelection, SceneIndex.LevelSelection, "the fifteen park level buttons");
-        yield return new ComingSoonScene(SceneNames.Level1, SceneIndex.Level1, "the park: tickets, towers, rides, lifts, the water park, truck parking and horses");
+        yield return new LevelSelectionScene();
+        yield return new ParkScene();
         yield return new ScrollMenuScene();
         yield return new FinalLevelScene();
         yield return new InstructionScene();

@@ -30,7 +30,7 @@ internal sealed class HorseShopScene : SceneBuilder
         Outdoors.Daylight(new Color(0.8f, 0.88f, 0.95f), 30f, 120f, new Color(0.44f, 0.46f, 0.5f), new Vector3(48f, -40f, 0f), new Color(1f, 0.95f, 0.84f));
         Paddock();
 
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = new SceneObject(ObjectNames.MainCamera) { Tag = Tags.MainCamera };
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(LookAt);
         camera.AddComponent(new Camera { FieldOfView = 50f });
@@ -63,9 +63,9 @@ internal sealed class HorseShopScene : SceneBuilder
         shop.cointext = ShopUi.CoinBadge(canvas.Transform);
         UiKit.Button("Previous", canvas.Transform, "<", new Vector2(0.5f), new Vector2(-380, 0), new Vector2(84, 96), shop, nameof(BuyHorseScript.Previous));
         UiKit.Button("Next", canvas.Transform, ">", new Vector2(0.5f), new Vector2(380, 0), new Vector2(84, 96), shop, nameof(BuyHorseScript.Next));
-        var buy = ShopUi.PriceButton("buyBtn", canvas.Transform, "buyText", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(280, 80), shop, nameof(BuyHorseScript.Buy));
+        var buy = ShopUi.PriceButton(ObjectNames.buyBtn, canvas.Transform, ObjectNames.buyText, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(280, 80), shop, nameof(BuyHorseScript.Buy));
         shop.buyBtn = buy.SceneObject;
-        shop.buyText = buy.Transform.Find("buyText")!.SceneObject.GetComponent<TextLabel>()!;
+        shop.buyText = buy.Transform.Find(ObjectNames.buyText)!.SceneObject.GetComponent<TextLabel>()!;
         showcase.selectedBadge = ShopShowcase.Badge(canvas.Transform, new Vector2(280, 80));
         shop.selectBtn = UiKit.Button("selectBtn", canvas.Transform, "Select", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(280, 80), shop, nameof(BuyHorseScript.Select)).SceneObject;
         UiKit.Button("btnback", canvas.Transform, "Back", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(200, 64), shop, nameof(BuyHorseScript.Back), color: UiKit.AccentColor);

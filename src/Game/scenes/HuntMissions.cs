@@ -57,7 +57,7 @@ public static class HuntMissions
         var hud = UiKit.Canvas("MissionHud", 2);
         OutcomeLabel();
         PlayerHealth(hunter, controls, hud.Transform);
-        new SceneObject(ObjectNames.ParkManager).AddComponent(new GameManager { menucanvas = hud });
+        new SceneObject(ObjectNames.GameManagerPark).AddComponent(new GameManager { menucanvas = hud });
 
         var complete = UiKit.Panel(ObjectNames.LevelComplete, hud.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(460f, 90f));
         UiKit.Label("txtcomplete", complete.Transform, "Mission complete!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 70f), UiFontSizes.Large, UiKit.Gold);

@@ -119,5 +119,11 @@ public sealed class EdgeInputTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal($"parkheist: {PathOf("s.txt")} line 1: unknown verb \"\\x1b[2J\\x07jump\"\n", err);
         Assert.DoesNotContain(err, c => char.IsControl(c) && c != '\n');
+
+        File.WriteAllText(PathOf("s.txt"), "0 " + new string('v', 20_000) + "\n");
+        (code, err) = Run("--headless", "--profile", PathOf("p"), "--input", PathOf("s.txt"));
+        Assert.Equal(2, code);
+        Assert.Matches(@"^parkheist: .* line 1: unknown verb ""v+\.\.\.\(20\d\d\d characters\)\.\.\.v+""\n$", err);
+        Assert.True(err.Length < Entry.MaxMessageLength + 20, $"{err.Length} characters");
     }
 }

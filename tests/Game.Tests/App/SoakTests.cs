@@ -17,8 +17,8 @@ public sealed class SoakTests : IDisposable
     {
         // A seed whose random play stays in the game for all 600 frames (many wander to the main menu and quit,
         // and a replay ends at the quit the soak only counts).
-        var first = SoakRun.Run(SceneNames.Hunt, 1, 600);
-        var again = SoakRun.Run(SceneNames.Hunt, 1, 600);
+        var first = SoakRun.Run(SceneNames.Hunt, 2, 600);
+        var again = SoakRun.Run(SceneNames.Hunt, 2, 600);
         var other = SoakRun.Run(SceneNames.Hunt, 8, 600);
 
         Assert.True(first.Clean);

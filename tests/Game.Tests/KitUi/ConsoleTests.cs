@@ -242,7 +242,7 @@ public class ConsoleTests
         Assert.Equal("newest", console.messages[^1].message);
     }
 
-    private static Console AddConsole(HostFixture h) =>
+    private static Console AddConsole(HostFixture _) =>
         new SceneObject("_GameManager").AddComponent(new Console { textStyle = new GuiStyle(), backGroundColor = new Color(0f, 0f, 0f, 0.8f) });
 
     private sealed class CommandProbe : Script

@@ -21,10 +21,6 @@ public class LevelManager : Script
 
     public List<SceneObject> MyLevel = [];
 
-#pragma warning disable IDE0052, CS0414 // kept as the scene data declares it; nothing reads it
-    private Transform[] array = [];
-#pragma warning restore IDE0052, CS0414
-
     protected override void OnCreate()
     {
         MyLevel.Clear();
