@@ -16,6 +16,9 @@ internal static class SoakCommand
 
     public const int FailedExitCode = 1;
 
+    /// <summary>A single frame running this long is a hang: the soak reports where and stops.</summary>
+    public static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(2);
+
     /// <summary>What to soak: the options of the command, as a parser hands them over.</summary>
     internal sealed record Plan(IReadOnlyList<string>? Scenes, int Seeds, int FirstSeed, int Frames, string? Keep);
 
@@ -60,11 +63,17 @@ internal static class SoakCommand
         output.WriteLine($"soak: {scenes.Count} scenes x {plan.Seeds} seeds x {plan.Frames} frames: {string.Join(", ", scenes)}");
         var results = new List<SoakResult>();
         var watch = Stopwatch.StartNew();
+        using var watchdog = new SoakWatchdog(HangLimit, message =>
+        {
+            output.WriteLine(message);
+            output.Flush();
+            Environment.Exit(FailedExitCode);
+        });
         foreach (var scene in scenes)
         {
             for (var seed = plan.FirstSeed; seed < plan.FirstSeed + plan.Seeds; seed++)
             {
-                var result = SoakRun.Run(scene, seed, plan.Frames);
+                var result = SoakRun.Run(scene, seed, plan.Frames, watchdog: watchdog);
                 results.Add(result);
                 output.WriteLine(Describe(result));
                 foreach (var line in result.Exceptions.Concat(result.NonFinite))

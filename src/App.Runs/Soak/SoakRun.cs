@@ -94,7 +94,7 @@ internal static class SoakRun
     public const int MaxReported = 5;
 
     /// <summary>Plays one run; <paramref name="addScenes"/> may register more scenes (tests bring faulty ones).</summary>
-    public static SoakResult Run(string scene, int seed, int frames, Action<GameHost>? addScenes = null)
+    public static SoakResult Run(string scene, int seed, int frames, Action<GameHost>? addScenes = null, SoakWatchdog? watchdog = null)
     {
         var result = new SoakResult(scene, seed);
         var profile = Directory.CreateTempSubdirectory("parkheist-soak-").FullName;
@@ -159,6 +159,7 @@ internal static class SoakRun
                 }
 
                 watch.Restart();
+                watchdog?.FrameStarting(scene, seed, frame, lastAction);
                 try
                 {
                     host.Frame(FrameSeconds);
@@ -169,6 +170,7 @@ internal static class SoakRun
                     result.Frames = frame + 1;
                     return result;
                 }
+                watchdog?.FrameEnded();
                 if (watch.Elapsed > s_hangFrame)
                 {
                     result.Stuck ??= $"frame {frame} in \"{host.SceneManager.ActiveName}\" took {watch.Elapsed.TotalSeconds:F1} s after \"{lastAction}\"";

@@ -28,11 +28,28 @@ public class WeaponShortcuts : Script
 
     private bool aimRaisedByHold;
 
+    private static readonly (string Action, string Inputs)[] Legend =
+    [
+        ("Aim (hold)", InputNames.Of(MouseButton.Right)),
+        ("Next or previous weapon", "mouse wheel"),
+        ("Handgun, submachine gun, shotgun, rifle, heavy", "1 2 3 4 5"),
+    ];
+
+    // The legend lists the shortcuts while a player with them is in the scene.
     protected override void OnStart()
     {
-        Host.Bindings.SetLegendEntry("Aim (hold)", InputNames.Of(MouseButton.Right));
-        Host.Bindings.SetLegendEntry("Next or previous weapon", "mouse wheel");
-        Host.Bindings.SetLegendEntry("Handgun, submachine gun, shotgun, rifle, heavy", "1 2 3 4 5");
+        foreach (var (action, inputs) in Legend)
+        {
+            Host.Bindings.SetLegendEntry(action, inputs);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var (action, _) in Legend)
+        {
+            Host.Bindings.RemoveLegendEntry(action);
+        }
     }
 
     protected override void OnFrame()

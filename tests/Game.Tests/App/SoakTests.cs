@@ -85,6 +85,24 @@ public sealed class SoakTests : IDisposable
         Assert.StartsWith("parkheist: soak: unknown scene \"Nowhere\"; scenes: MainMenu", error.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_frame_that_does_not_return_is_reported_by_the_watchdog_with_where_it_hung()
+    {
+        string? report = null;
+        using var reported = new ManualResetEventSlim();
+        using (var watchdog = new SoakWatchdog(TimeSpan.FromMilliseconds(200), message =>
+        {
+            report = message;
+            reported.Set();
+        }))
+        {
+            var result = SoakRun.Run("Faulty", 3, 30, host => host.SceneManager.Register(new FaultyScene(nameof(Sleeper))), watchdog);
+            Assert.True(reported.Wait(TimeSpan.FromSeconds(10)));
+            Assert.Equal(30, result.Frames);
+        }
+        Assert.Matches(@"^soak: stuck: frame 10 of ""Faulty"" seed 3 has run for more than 0 s after "".*""$", report);
+    }
+
     private sealed class FaultyScene(string fault) : SceneBuilder
     {
         public override string Name => "Faulty";
@@ -101,6 +119,9 @@ public sealed class SoakTests : IDisposable
                     break;
                 case nameof(NanMover):
                     obj.AddComponent<NanMover>();
+                    break;
+                case nameof(Sleeper):
+                    obj.AddComponent<Sleeper>();
                     break;
                 default:
                     obj.AddComponent<SelfLoader>();
@@ -131,6 +152,20 @@ public sealed class SoakTests : IDisposable
             if (++_frames == 40)
             {
                 Transform.Position = new Vector3(float.NaN, 0, 0);
+            }
+        }
+    }
+
+    /// <summary>Its eleventh frame takes a second: a hang, for a watchdog that waits a fifth of one.</summary>
+    private sealed class Sleeper : Script
+    {
+        private int _frames;
+
+        protected override void OnFrame()
+        {
+            if (++_frames == 11)
+            {
+                Thread.Sleep(1000);
             }
         }
     }

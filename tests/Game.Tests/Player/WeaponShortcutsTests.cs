@@ -124,4 +124,16 @@ public class WeaponShortcutsTests
         Assert.Equal(aim, c.myaim);
         Assert.Equal(Slot.HANDGUN, c.weapons.currentSlot);
     }
+
+    [Fact]
+    public void The_legend_lists_the_shortcuts_in_Hunt_and_drops_them_on_leaving()
+    {
+        using var game = new GameFixture(SceneNames.Hunt);
+        game.Frames(2);
+        Assert.Contains("Aim (hold): right mouse", game.Host.Bindings.LegendText, StringComparison.Ordinal);
+        Assert.Contains("Fire: left mouse", game.Host.Bindings.LegendText, StringComparison.Ordinal);
+        Assert.True(game.Host.SceneManager.SwitchNow(SceneNames.MainMenu));
+        game.Frames(2);
+        Assert.DoesNotContain("Aim (hold)", game.Host.Bindings.LegendText, StringComparison.Ordinal);
+    }
 }
