@@ -79,9 +79,12 @@ public class PlayerHealthTests
         Assert.False(player.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.True(player.GetComponent<RigidBody>()!.IsKinematic);
         Assert.False(controls.ActiveSelf);
-        // Health stays below 1 every frame, but the sequence ran once: the ragdoll is not toggled back.
-        game.Frames(60);
-        Assert.True(ragdoll.useRagdoll);
+        // Health stays below 1 every frame, but the sequence ran once: the ragdoll is never toggled back.
+        for (var f = 0; f < 60; f++)
+        {
+            game.Frames();
+            Assert.True(ragdoll.useRagdoll, $"frame {f}");
+        }
         Assert.Equal(SceneNames.Hunt, game.Host.SceneManager.ActiveName);
         Assert.Equal(string.Empty, game.Get<ScreenText>(ObjectNames.lblgameover).Text);
         game.Frames(30);
