@@ -23,6 +23,17 @@ internal static class ThiefBenchmarks
         host.SceneManager.SwitchNow(SceneNames.finallvl1);
     }
 
+    private static double FramesPerSecond(DesktopPlatform platform, GameHost host)
+    {
+        var before = platform.FramesRun;
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < 120; i++)
+        {
+            platform.Run(host);
+        }
+        return (platform.FramesRun - before) / clock.Elapsed.TotalSeconds;
+    }
+
     public static void Headless()
     {
         using var bench = new BenchHost();
@@ -82,16 +93,11 @@ internal static class ThiefBenchmarks
                 platform.Run(host);
             }
             System.Console.SetOut(stdout);
-            Harness.Report("window \"finallvl1\" level 11 at 1280x720: whole game frame", "fps", () =>
-            {
-                var before = platform.FramesRun;
-                var clock = Stopwatch.StartNew();
-                for (var i = 0; i < 120; i++)
-                {
-                    platform.Run(host);
-                }
-                return (platform.FramesRun - before) / clock.Elapsed.TotalSeconds;
-            }, runs: 5);
+            Harness.Report("window \"finallvl1\" level 11 at 1280x720: whole game frame", "fps", () => FramesPerSecond(platform, host), runs: 5);
+            // "Hunt" in the same window, so a busy machine's figure can be read as a ratio.
+            host.SceneManager.SwitchNow(SceneNames.Hunt);
+            FramesPerSecond(platform, host);
+            Harness.Report("window \"Hunt\" in the same window, for the ratio", "fps", () => FramesPerSecond(platform, host), runs: 5);
         }
         finally
         {

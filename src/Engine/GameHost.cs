@@ -95,7 +95,7 @@ public sealed class GameHost : IDisposable
         if (profile is null)
         {
             Log.Write(LogType.Error, $"Profile folder \"{options.ProfileDirectory}\" cannot be used ({profileProblem}); progress will not be saved this session.");
-            Progress = ProgressStore.NotSaved(Log);
+            Progress = ProgressStore.NotSaved(Log, $"The profile folder cannot be used: {profileProblem}");
         }
         else
         {

@@ -35,6 +35,7 @@ public sealed class ProgressStore : IDisposable
     private sqlite3_stmt? _upsert;
     private sqlite3_stmt? _deleteAll;
     private bool _commitFailing;
+    private DateTime _retryAt;
     private bool _disposed;
 
     /// <summary>
@@ -47,12 +48,12 @@ public sealed class ProgressStore : IDisposable
     {
     }
 
-    private ProgressStore(EngineLog log)
+    private ProgressStore(EngineLog log, string why)
     {
         DatabasePath = string.Empty;
         _log = log;
         _clock = static () => DateTime.Now;
-        SavingProblem = "there is no profile folder";
+        SavingProblem = why;
     }
 
     internal ProgressStore(string databasePath, EngineLog log, Func<DateTime> clock)
@@ -65,11 +66,11 @@ public sealed class ProgressStore : IDisposable
         Open();
     }
 
-    /// <summary>A store that keeps values for this session only (there is no folder to save them in).</summary>
-    public static ProgressStore NotSaved(EngineLog log)
+    /// <summary>A store that keeps values for this session only; <paramref name="why"/> says why there is nowhere to save them.</summary>
+    public static ProgressStore NotSaved(EngineLog log, string why)
     {
         ArgumentNullException.ThrowIfNull(log);
-        return new ProgressStore(log);
+        return new ProgressStore(log, why);
     }
 
     /// <summary>
@@ -177,12 +178,22 @@ public sealed class ProgressStore : IDisposable
     /// <summary>
     /// Writes the queued operations, in order, in one transaction. Called by the engine at the end of
     /// each frame, on scene switch and on quit. Does nothing when nothing is queued. When the write
-    /// fails the queue is kept for the next call and an error is logged (once until a write works again).
+    /// fails the queue is kept and an error is logged (once until a write works again); while it keeps
+    /// failing it is tried again only every <see cref="RetrySeconds"/>, as each try may wait a second for a lock.
     /// </summary>
-    public void Commit()
+    public void Commit() => CommitQueued(force: false);
+
+    /// <summary>Seconds between tries while commits fail (closing the store always tries).</summary>
+    public const double RetrySeconds = 5;
+
+    private void CommitQueued(bool force)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_pending.Count == 0)
+        {
+            return;
+        }
+        if (_commitFailing && !force && _clock() < _retryAt)
         {
             return;
         }
@@ -223,6 +234,7 @@ public sealed class ProgressStore : IDisposable
         }
         catch (SqliteException ex)
         {
+            _retryAt = _clock().AddSeconds(RetrySeconds);
             if (!_commitFailing)
             {
                 _commitFailing = true;
@@ -240,7 +252,7 @@ public sealed class ProgressStore : IDisposable
         {
             return;
         }
-        Commit();
+        CommitQueued(force: true);
         if (_pending.Count > 0)
         {
             _log.Write(LogType.Error, $"Saved progress at {DatabasePath}: {_pending.Count} queued writes were lost on close.");

@@ -70,11 +70,11 @@ public sealed class HumanoidPoseDriver : PoseDriver
     {
         animator.AddLayer("UpperBody", 1f, 0.2f);
         animator.AddLayer("Reaction", 1f, 0.1f);
-        foreach (var name in new[] { "h", "v", "bSpeed", "MType_Move", "MType_Attack", "MType_Reload" })
+        foreach (var name in AnimatorParams.Floats)
         {
             animator.AddParameter(name);
         }
-        foreach (var name in new[] { "crouching", "aiming", "attack", "reload", "knife", "climb", "gethit", "isgethit", "ismagic", "iscrack", "iswalking", "isattack", "InWater" })
+        foreach (var name in AnimatorParams.Bools)
         {
             animator.AddParameter(name);
         }
@@ -87,7 +87,7 @@ public sealed class HumanoidPoseDriver : PoseDriver
         var upperState = PoseUpper(animator);
         animator.ReportState(BaseLayer, baseState, BaseStates[baseState]);
         animator.ReportState(UpperBodyLayer, upperState, UpperStates[upperState]);
-        var hit = animator.GetBool("gethit") || animator.GetBool("isgethit");
+        var hit = animator.GetBool(AnimatorParams.gethit) || animator.GetBool(AnimatorParams.isgethit);
         animator.ReportState(ReactionLayer, hit ? 1 : 0, hit ? "Hit" : "None");
 
         // Cross-fade each layer from where it stood when its state changed.
@@ -136,11 +136,11 @@ public sealed class HumanoidPoseDriver : PoseDriver
 
     private int PoseBase(Animator a, float dt)
     {
-        var h = a.GetFloat("h");
-        var v = a.GetFloat("v");
-        var speed = a.GetFloat("bSpeed");
-        var crouch = a.GetBool("crouching");
-        var climb = a.GetBool("climb");
+        var h = a.GetFloat(AnimatorParams.h);
+        var v = a.GetFloat(AnimatorParams.v);
+        var speed = a.GetFloat(AnimatorParams.bSpeed);
+        var crouch = a.GetBool(AnimatorParams.crouching);
+        var climb = a.GetBool(AnimatorParams.climb);
         var amount = Math.Clamp(MathF.Sqrt((h * h) + (v * v)), 0f, 1f);
         var moving = amount > 0.05f && speed > 0.05f;
         var run = Math.Clamp((speed - 0.5f) / 7.5f, 0f, 1f);
@@ -236,10 +236,10 @@ public sealed class HumanoidPoseDriver : PoseDriver
         {
             _upper[i] = _base[i];
         }
-        var motion = (int)MathF.Round(a.GetFloat("MType_Move"));
-        var aiming = a.GetBool("aiming");
+        var motion = (int)MathF.Round(a.GetFloat(AnimatorParams.MType_Move));
+        var aiming = a.GetBool(AnimatorParams.aiming);
         int state;
-        if (a.GetBool("knife"))
+        if (a.GetBool(AnimatorParams.knife))
         {
             var t = (a.GetStateTime(UpperBodyLayer) % 0.7f) / 0.7f;
             var thrust = MathF.Sin(t * MathF.PI);
@@ -248,7 +248,7 @@ public sealed class HumanoidPoseDriver : PoseDriver
             _upper[Chest] = E(0, -15f * thrust, 0);
             state = 5;
         }
-        else if (a.GetBool("ismagic") || a.GetBool("iscrack"))
+        else if (a.GetBool(AnimatorParams.ismagic) || a.GetBool(AnimatorParams.iscrack))
         {
             _upper[LUpperArm] = E(-90f, 15f, 0);
             _upper[RUpperArm] = E(-90f, -15f, 0);
@@ -256,7 +256,7 @@ public sealed class HumanoidPoseDriver : PoseDriver
             _upper[RLowerArm] = E(-5f);
             state = 6;
         }
-        else if (a.GetBool("reload") && motion > 0)
+        else if (a.GetBool(AnimatorParams.reload) && motion > 0)
         {
             Hold(motion, false);
             var t = a.GetStateTime(UpperBodyLayer);
@@ -266,9 +266,9 @@ public sealed class HumanoidPoseDriver : PoseDriver
             _upper[Neck] = E(12f);
             state = 4;
         }
-        else if (a.GetBool("attack"))
+        else if (a.GetBool(AnimatorParams.attack))
         {
-            var attack = (int)MathF.Round(a.GetFloat("MType_Attack"));
+            var attack = (int)MathF.Round(a.GetFloat(AnimatorParams.MType_Attack));
             var t = a.GetStateTime(UpperBodyLayer);
             if (attack == 5 || motion == 0)
             {

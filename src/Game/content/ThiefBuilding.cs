@@ -86,7 +86,7 @@ public static class ThiefBuilding
     private static readonly Material LampGlass = new("lamp glass", MaterialKind.Unlit) { Color = LampWarm };
     private static readonly Material LampPool = new("lamp pool", MaterialKind.Transparent) { Color = new Color(1f, 0.72f, 0.36f, 0.16f) };
     private static readonly Material Glass = new("window glass", MaterialKind.Transparent) { Color = new Color(0.45f, 0.62f, 0.9f, 0.28f) };
-    private static readonly Material CameraBeam = new("camera volume", MaterialKind.Transparent) { Color = new Color(1f, 0.28f, 0.18f, 0.2f) };
+    private static readonly Material CameraBeam = new("camera volume", MaterialKind.Transparent) { Color = new Color(1f, 0.22f, 0.14f, 0.3f) };
     private static readonly Material CameraLed = new("camera led", MaterialKind.Unlit) { Color = new Color(1f, 0.15f, 0.1f) };
 
     /// <summary>The item meshes by price: a vase, a statuette, a gem.</summary>
@@ -118,9 +118,10 @@ public static class ThiefBuilding
         world.AmbientColor = new Color(0.36f, 0.33f, 0.4f);
         world.SkyTopColor = new Color(0.02f, 0.03f, 0.1f);
         world.SkyHorizonColor = new Color(0.1f, 0.13f, 0.28f);
+        // Under the roof a moon shadow would darken every room alike; without one the moon shades shapes and costs no shadow pass.
         var moon = new SceneObject("Moon");
         moon.Transform.Rotation = GameMath.Euler(new Vector3(55f, -40f, 0f));
-        moon.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(0.55f, 0.62f, 0.9f), Intensity = 0.55f, CastsShadows = true });
+        moon.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(0.55f, 0.62f, 0.9f), Intensity = 0.55f, CastsShadows = false });
     }
 
     /// <summary>The building seen from across the street, for the thief menu.</summary>

@@ -1,4 +1,5 @@
 using ParkHeist.Engine.Rendering;
+using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Game;
 
@@ -8,7 +9,7 @@ namespace ParkHeist.Game;
 /// </summary>
 public static class Tags
 {
-    public const string Untagged = "Untagged";
+    public const string Untagged = SceneObject.Untagged;
     public const string MainCamera = Camera.MainCameraTag;
 
     // Characters and what shots and the aim probe tell apart.

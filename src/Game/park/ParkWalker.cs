@@ -53,8 +53,8 @@ public class ParkWalker : Script
             var goal = GameMath.LookRotation(move);
             Transform.Rotation = GameMath.RotateTowards(Transform.Rotation, goal, turnSpeed * Clock.DeltaTime);
         }
-        _animator?.SetFloat("v", move.Length());
-        _animator?.SetFloat("bSpeed", move.Length() * 8f);
+        _animator?.SetFloat(AnimatorParams.v, move.Length());
+        _animator?.SetFloat(AnimatorParams.bSpeed, move.Length() * 8f);
     }
 
     protected override void OnDisabled()

@@ -57,8 +57,8 @@ public class IK_Manager : Script
         {
             return;
         }
-        current_is_aiming = a.GetBool("aiming");
-        current_is_reloading = a.GetBool("reload");
+        current_is_aiming = a.GetBool(AnimatorParams.aiming);
+        current_is_reloading = a.GetBool(AnimatorParams.reload);
         if (GET_IKGoal_LH() is { } grip)
         {
             a.SetIKPosition(AvatarIKGoal.LeftHand, grip.Position);

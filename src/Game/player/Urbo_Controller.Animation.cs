@@ -25,16 +25,16 @@ public partial class Urbo_Controller
     {
         var dt = Clock.DeltaTime;
         var motion = weapons.CURRENT_WEAPON_MOTION_DATA;
-        a.SetFloat("h", h, 0.15f, dt);
-        a.SetFloat("v", v, 0.15f, dt);
-        a.SetBool("crouching", IS_CROUCHING);
-        a.SetFloat("MType_Move", IS_AIMING ? motion.MOTION_TYPE_MOVEMENT_DIRECTIONAL : motion.MOTION_TYPE_MOVEMENT_BASE);
-        a.SetFloat("bSpeed", ANIMATOR_MOVE_SPEED, 0.1f, dt);
+        a.SetFloat(AnimatorParams.h, h, 0.15f, dt);
+        a.SetFloat(AnimatorParams.v, v, 0.15f, dt);
+        a.SetBool(AnimatorParams.crouching, IS_CROUCHING);
+        a.SetFloat(AnimatorParams.MType_Move, IS_AIMING ? motion.MOTION_TYPE_MOVEMENT_DIRECTIONAL : motion.MOTION_TYPE_MOVEMENT_BASE);
+        a.SetFloat(AnimatorParams.bSpeed, ANIMATOR_MOVE_SPEED, 0.1f, dt);
         // The heavy weapon's own attack and reload motions are left as its actions set them.
         if (weapons.lastSlot != Slots.HEAVY)
         {
-            a.SetFloat("MType_Attack", motion.MOTION_TYPE_ATTACK);
-            a.SetFloat("MType_Reload", motion.MOTION_TYPE_RELOAD);
+            a.SetFloat(AnimatorParams.MType_Attack, motion.MOTION_TYPE_ATTACK);
+            a.SetFloat(AnimatorParams.MType_Reload, motion.MOTION_TYPE_RELOAD);
         }
     }
 

@@ -45,13 +45,13 @@ public partial class Urbo_Controller
     public void Stop_Attack()
     {
         StopRoutine(nameof(Delayed_AttackFinish));
-        NetworkSetAnimatorBool("attack", false);
+        NetworkSetAnimatorBool(AnimatorParams.attack, false);
     }
 
     public void Stop_Reload()
     {
         StopRoutine(nameof(Delayed_ReloadFinish));
-        NetworkSetAnimatorBool("reload", false);
+        NetworkSetAnimatorBool(AnimatorParams.reload, false);
         RefundUnfilledPurchase();
     }
 
@@ -84,7 +84,7 @@ public partial class Urbo_Controller
     private void BeginReload()
     {
         NetworkEvent_ReloadStart(Messages.OnReloadStart);
-        NetworkSetAnimatorBool("reload", true);
+        NetworkSetAnimatorBool(AnimatorParams.reload, true);
         var rate = weapons.slots[(int)weapons.currentSlot].WEAPON_INFO.RELOAD_RATE;
         weapons.slots[(int)weapons.currentSlot].NEXT_RELOAD_EVENT = Clock.PhysicsTime + rate;
         StartRoutine(Delayed_ReloadFinish(rate - 0.1f), nameof(Delayed_ReloadFinish));
@@ -239,7 +239,7 @@ public partial class Urbo_Controller
         {
             return;
         }
-        NetworkSetAnimatorBool("attack", true);
+        NetworkSetAnimatorBool(AnimatorParams.attack, true);
         if (info.ATTACK_TYPE == Urbo_Weapons.Weapon_Attack_Type.RAYCAST)
         {
             CastRay();
@@ -263,7 +263,7 @@ public partial class Urbo_Controller
 
     // After t seconds, the attack pose ends. One kept body, as held fire starts this many times a second.
     public IEnumerator<Wait> Delayed_AttackFinish(float t) =>
-        (attackFinish ??= new SteppedRoutine(_ => NetworkSetAnimatorBool("attack", false))).Arm(1, t);
+        (attackFinish ??= new SteppedRoutine(_ => NetworkSetAnimatorBool(AnimatorParams.attack, false))).Arm(1, t);
 
     private SteppedRoutine? attackFinish;
 
@@ -274,7 +274,7 @@ public partial class Urbo_Controller
         paidRefillOwed = false;
         NetworkEvent_ReloadEnd(Messages.OnReloadFinish);
         yield return Wait.Seconds(0.1f);
-        NetworkSetAnimatorBool("reload", false);
+        NetworkSetAnimatorBool(AnimatorParams.reload, false);
     }
 
     // Reloads start with an empty clip, so a short reserve goes into the clip whole.

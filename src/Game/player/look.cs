@@ -26,7 +26,7 @@ public class look : Script
     public Animator a = null!;
     public bool use;
 
-    protected override void OnStart() => a.SetBool("aiming", true);
+    protected override void OnStart() => a.SetBool(AnimatorParams.aiming, true);
 
     protected override void OnAfterFrame()
     {

@@ -190,14 +190,14 @@ public class SandboxWalker : Script
         {
             return;
         }
-        a.SetFloat("v", step.Speed > 0f ? 1f : 0f, 0.15f, Clock.DeltaTime);
-        a.SetFloat("h", 0f, 0.15f, Clock.DeltaTime);
-        a.SetFloat("bSpeed", step.Speed, 0.1f, Clock.DeltaTime);
-        a.SetFloat("MType_Move", step.Motion);
-        a.SetFloat("MType_Attack", step.Motion);
-        a.SetBool("aiming", step.Aim);
-        a.SetBool("crouching", step.Crouch);
-        a.SetBool("attack", step.Attack);
+        a.SetFloat(AnimatorParams.v, step.Speed > 0f ? 1f : 0f, 0.15f, Clock.DeltaTime);
+        a.SetFloat(AnimatorParams.h, 0f, 0.15f, Clock.DeltaTime);
+        a.SetFloat(AnimatorParams.bSpeed, step.Speed, 0.1f, Clock.DeltaTime);
+        a.SetFloat(AnimatorParams.MType_Move, step.Motion);
+        a.SetFloat(AnimatorParams.MType_Attack, step.Motion);
+        a.SetBool(AnimatorParams.aiming, step.Aim);
+        a.SetBool(AnimatorParams.crouching, step.Crouch);
+        a.SetBool(AnimatorParams.attack, step.Attack);
     }
 
     /// <summary>The footfall event of the pose driver.</summary>

@@ -64,7 +64,7 @@ public sealed class ScrollMenuScene : SceneBuilder
         var level = ThiefTuning.Of(number)!.Value;
         var inv = CultureInfo.InvariantCulture;
         var thumbnail = new SceneObject(number.ToString(inv), strip);
-        thumbnail.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(x + 12f + (ThumbnailSize.X * 0.5f), 0f), ThumbnailSize);
+        thumbnail.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(x + 12f, 0f), ThumbnailSize);
         var button = thumbnail.AddComponent(new UiButton
         {
             NormalColor = new Color(0.1f, 0.14f, 0.3f, 0.95f),
@@ -88,8 +88,8 @@ public sealed class ScrollMenuScene : SceneBuilder
             pane.CornerRadius = 3f;
         }
         UiKit.Label("lblnumber", info.Transform, number.ToString(inv), new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(200, 60), UiFontSizes.Large, UiKit.Gold);
-        UiKit.Label("lbltarget", info.Transform, "Target " + level.TargetCoin.ToString(inv), new Vector2(0.5f, 1f), new Vector2(0, -74), new Vector2(220, 32), UiFontSizes.Small);
-        UiKit.Label("lbltime", info.Transform, "Time " + TimeText(level.Seconds), new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(220, 32), UiFontSizes.Small);
+        UiKit.Label("lbltarget", info.Transform, "Target " + level.TargetCoin.ToString(inv), new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(220, 32), UiFontSizes.Small);
+        UiKit.Label("lbltime", info.Transform, "Time " + TimeText(level.Seconds), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(220, 32), UiFontSizes.Small);
 
         var lockOverlay = UiKit.Group("Lock", thumbnail.Transform);
         var shade = lockOverlay.AddComponent(new Panel { Color = new Color(0.02f, 0.02f, 0.05f, 0.7f), CornerRadius = 14f, BlocksPointer = false });

@@ -55,7 +55,7 @@ public static class ParkTuning
     public static readonly Vector3 Gate = PlazaSpot + new Vector3(0f, 0f, 8f);
     public static readonly Vector3 Tower0Door = PlazaSpot + new Vector3(0f, 0f, 24f);
 
-    public const string InWaterParameter = "InWater";
+    public const string InWaterParameter = AnimatorParams.InWater;
     public const string GateClip = "OpenMainGate";
     public const string HorseIdleClip = Horses.IdleClip;
 

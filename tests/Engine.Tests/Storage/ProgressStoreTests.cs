@@ -182,7 +182,8 @@ public sealed class ProgressStoreTests : IDisposable
     [Fact]
     public void A_failed_commit_logs_once_keeps_the_writes_and_lands_them_on_a_later_commit()
     {
-        using (var store = new ProgressStore(_folder.DatabasePath, _log))
+        var now = new DateTime(2026, 12, 25, 10, 0, 0);
+        using (var store = new ProgressStore(_folder.DatabasePath, _log, () => now))
         {
             store.SetInt("old", 1);
             store.Commit();
@@ -208,6 +209,10 @@ public sealed class ProgressStoreTests : IDisposable
                 Execute(blocker, "ROLLBACK;");
             }
 
+            // The next try comes once the retry pause has passed.
+            store.Commit();
+            Assert.True(store.HasPendingWrites);
+            now = now.AddSeconds(ProgressStore.RetrySeconds);
             store.Commit();
             Assert.False(store.HasPendingWrites);
         }

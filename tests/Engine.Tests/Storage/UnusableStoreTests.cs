@@ -106,24 +106,35 @@ public sealed class UnusableStoreTests : IDisposable
         using var other = ProgressStoreTests.OpenRaw(_folder.DatabasePath);
         ProgressStoreTests.Execute(other, "BEGIN EXCLUSIVE; INSERT OR REPLACE INTO progress VALUES ('held', 1);");
 
-        using var store = new ProgressStore(_folder.DatabasePath, _log);
+        var now = new DateTime(2026, 12, 25, 10, 0, 0);
+        using var store = new ProgressStore(_folder.DatabasePath, _log, () => now);
         Assert.Equal(40, store.GetInt("Coin"));
         Assert.Null(store.SavingProblem);
         store.SetInt("Coin", 41);
         store.Commit();
-        store.SetInt("Coin", 42);
-        store.Commit();
+
+        // While it fails, frames do not each wait for the lock: the next try comes a few seconds on.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 0; frame < 20; frame++)
+        {
+            store.SetInt("Coin", 42 + frame);
+            store.Commit();
+        }
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"20 frames took {watch.Elapsed}");
+        Assert.True(store.HasPendingWrites);
 
         Assert.Contains("database is locked", store.SavingProblem, StringComparison.Ordinal);
         Assert.StartsWith($"Saved progress could not be written to {_folder.DatabasePath}", Assert.Single(_log.Snapshot()), StringComparison.Ordinal);
         Assert.Empty(Directory.GetFileSystemEntries(_folder.ProfileFolder, "*.corrupt-*"));
 
         ProgressStoreTests.Execute(other, "ROLLBACK;");
+        now = now.AddSeconds(ProgressStore.RetrySeconds + 1);
         store.Commit();
+        Assert.False(store.HasPendingWrites);
         using var check = ProgressStoreTests.OpenRaw(_folder.DatabasePath);
         using var read = check.CreateCommand();
         read.CommandText = "SELECT value FROM progress WHERE key = 'Coin';";
-        Assert.Equal(42L, read.ExecuteScalar());
+        Assert.Equal(61L, read.ExecuteScalar());
     }
 
     [Fact]
@@ -174,6 +185,6 @@ public sealed class UnusableStoreTests : IDisposable
         var line = Assert.Single(host.Log.Snapshot());
         Assert.StartsWith($"Profile folder \"{profile}\" cannot be used (", line, StringComparison.Ordinal);
         Assert.EndsWith("); progress will not be saved this session.", line, StringComparison.Ordinal);
-        Assert.StartsWith(SavingNotice.Title, host.SavingNotice.ShownText, StringComparison.Ordinal);
+        Assert.StartsWith(SavingNotice.Title + "\nThe profile folder cannot be used: ", host.SavingNotice.ShownText, StringComparison.Ordinal);
     }
 }
