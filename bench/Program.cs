@@ -23,6 +23,13 @@ if (args.Contains("hunt"))
     FiringBenchmarks.SubmachinegunHeld();
     return;
 }
+// "missions" runs only the hunting missions' figures: mission 7 headless and in a window, and the path search.
+if (args.Contains("missions"))
+{
+    MissionBenchmarks.Headless();
+    MissionBenchmarks.Window();
+    return;
+}
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
 if (args.Contains("memory"))
 {
@@ -37,6 +44,8 @@ SceneBenchmarks.HeadlessScenes();
 HuntBenchmarks.PlayerAndTargets();
 ThiefBenchmarks.Headless();
 FiringBenchmarks.SubmachinegunHeld();
+MissionBenchmarks.Headless();
 PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
 ThiefBenchmarks.Window();
+MissionBenchmarks.Window();

@@ -6,6 +6,11 @@ using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Game.Tests.App;
 
+// Soak runs put the class-wide flags back as a new game starts with them, so nothing runs beside them.
+[CollectionDefinition(nameof(SoakTests), DisableParallelization = true)]
+public sealed class SoakCollection;
+
+[Collection(nameof(SoakTests))]
 public sealed class SoakTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("parkheist-soak-test-").FullName;
