@@ -30,6 +30,13 @@ if (args.Contains("missions"))
     MissionBenchmarks.Window();
     return;
 }
+// "desktop" runs only the window figures of every scene at two sizes with both shadow filters, and start-up.
+if (args.Contains("desktop"))
+{
+    ShadowBenchmarks.Run();
+    StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
+    return;
+}
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
 if (args.Contains("memory"))
 {

@@ -20,6 +20,7 @@ internal sealed class RunSession : IDisposable
     private readonly InputRecording? _replay;
     private readonly string? _temporaryProfile;
     private InputRecording? _recording;
+    private bool _recordedNetwork;
     private ScriptPlayer? _player;
 
     private RunSession(CommandLine options, InputScript? script, InputRecording? replay)
@@ -121,7 +122,18 @@ internal sealed class RunSession : IDisposable
     /// <summary>Right before frame <paramref name="frame"/> of <paramref name="seconds"/>: the script's or the recording's actions and input.</summary>
     public void BeforeFrame(GameHost host, int frame, double runSeconds, float seconds)
     {
-        _recording?.Frames.Add(new RecordedFrame(seconds));
+        if (_recording is not null)
+        {
+            var recordedFrame = new RecordedFrame(seconds);
+            _recording.Frames.Add(recordedFrame);
+            // What the game is told of the network, whenever it changes, so a replay is told the same.
+            var network = host.Reachability != Engine.Device.NetworkReachability.NotReachable;
+            if (frame == 0 || network != _recordedNetwork)
+            {
+                recordedFrame.Input.Add(InputRecording.NetworkLine(network));
+                _recordedNetwork = network;
+            }
+        }
         if (_replay is not null)
         {
             if (frame >= _replay.Frames.Count)
@@ -129,6 +141,10 @@ internal sealed class RunSession : IDisposable
                 return;
             }
             var recorded = _replay.Frames[frame];
+            if (InputRecording.NetworkIn(recorded) is { } reachable)
+            {
+                host.NetworkOverride = reachable ? Engine.Device.NetworkReachability.ReachableViaLocalAreaNetwork : Engine.Device.NetworkReachability.NotReachable;
+            }
             _player!.ReleaseClicks();
             foreach (var action in recorded.Actions)
             {

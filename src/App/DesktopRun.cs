@@ -21,6 +21,7 @@ internal static class DesktopRun
             // A scripted or replayed run must not stand still because the window lost focus.
             PauseWhenUnfocused = options.InputFile is null && !session.IsReplay,
             ApplyPlayerSettings = true,
+            AllowedUrls = Game.AdIds.OpenedAddresses,
         };
         var platform = DesktopPlatform.TryOpen(desktop, out var why)
             ?? throw new UsageException($"cannot open the game window: {why}; run with --headless to play without one");

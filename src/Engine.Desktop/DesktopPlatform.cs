@@ -46,6 +46,9 @@ public sealed class DesktopPlatform : IDisposable
     private bool _disposed;
     private int _appliedSettings = -1;
 
+    // Where the start went, in milliseconds: the window, the UI font, the renderer's shaders, and the game's set-up before its first frame.
+    private (double Window, double Font, double Renderer, double GameSetup) _startup;
+
     private DesktopPlatform(DesktopOptions options, WindowMemory memory, string configDirectory, WindowPlan plan, Stopwatch sinceOpen)
     {
         _options = options;
@@ -56,9 +59,12 @@ public sealed class DesktopPlatform : IDisposable
         _fullScreenChosen = plan.FullScreenChosen;
         _windowedSize = (plan.Width, plan.Height);
         _device = new DesktopDevice(options.AllowedUrls);
+        var fontStart = sinceOpen.Elapsed.TotalMilliseconds;
         _ui = new UiRenderer();
+        var rendererStart = sinceOpen.Elapsed.TotalMilliseconds;
         // 3D text uses the UI's font, so every word in the game reads alike.
         _scene = new SceneRenderer { TextFont = _ui.Font.LargestAtlas };
+        _startup = (0, rendererStart - fontStart, sinceOpen.Elapsed.TotalMilliseconds - rendererStart, 0);
         if (plan.FullScreen)
         {
             SetFullScreen(true);
@@ -135,9 +141,12 @@ public sealed class DesktopPlatform : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(Math.Max(0, options.FrameCap));
+        var windowMs = sinceOpen.Elapsed.TotalMilliseconds;
         try
         {
-            return new DesktopPlatform(options, memory, configDirectory, plan, sinceOpen);
+            var platform = new DesktopPlatform(options, memory, configDirectory, plan, sinceOpen);
+            platform._startup = (windowMs, platform._startup.Font, platform._startup.Renderer, 0);
+            return platform;
         }
         catch (InvalidOperationException ex)
         {
@@ -168,6 +177,10 @@ public sealed class DesktopPlatform : IDisposable
         _audio ??= new DesktopAudio(new RaylibSoundDevice(), host.Log);
         host.Ui.TextMeasurer = _ui.Measure;
 
+        if (FirstFrameMilliseconds is null)
+        {
+            _startup.GameSetup = _sinceOpen.Elapsed.TotalMilliseconds - _startup.Window - _startup.Font - _startup.Renderer;
+        }
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var runSeconds = 0.0;
@@ -229,7 +242,9 @@ public sealed class DesktopPlatform : IDisposable
             {
                 FirstFrameMilliseconds = _sinceOpen.Elapsed.TotalMilliseconds;
                 // On standard output, not the game log: a timing would make a replay's log differ from its recording's.
-                System.Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Desktop: first frame on screen {FirstFrameMilliseconds:0} ms after the window was asked for."));
+                var s = _startup;
+                var firstFrame = FirstFrameMilliseconds.Value - s.Window - s.Font - s.Renderer - s.GameSetup;
+                System.Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Desktop: first frame on screen {FirstFrameMilliseconds:0} ms after the window was asked for (window {s.Window:0}, font {s.Font:0}, renderer {s.Renderer:0}, game set-up {s.GameSetup:0}, first frame {firstFrame:0} ms)."));
             }
             AfterPresent?.Invoke(this);
             if (_frozen)

@@ -239,6 +239,22 @@ internal sealed class InputRecording
         }
     }
 
+    /// <summary>The line that records whether the game saw a network from this frame on.</summary>
+    public static string NetworkLine(bool reachable) => reachable ? "net 1" : "net 0";
+
+    /// <summary>What a recorded frame says of the network, if it says anything.</summary>
+    public static bool? NetworkIn(RecordedFrame frame)
+    {
+        foreach (var line in frame.Input)
+        {
+            if (line is "net 1" or "net 0")
+            {
+                return line == "net 1";
+            }
+        }
+        return null;
+    }
+
     /// <summary>
     /// Reads one input line and, when <paramref name="input"/> is given, queues it. False for a line
     /// that is not one <see cref="Capture"/> writes: a short line, a code or button out of range, a
@@ -249,6 +265,9 @@ internal sealed class InputRecording
         var p = line.Split(' ');
         switch (p[0])
         {
+            case "net" when p.Length == 2 && p[1] is "0" or "1":
+                // The network is the host's, set by the replay itself; nothing for the input.
+                return true;
             case "pos" when p.Length == 3 && Finite(p[1], out var x) && Finite(p[2], out var y):
                 input?.QueuePointerPosition(new Vector2(x, y));
                 return true;

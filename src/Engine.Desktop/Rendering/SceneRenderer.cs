@@ -89,6 +89,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How far in front of the main camera the shadow map reaches, in metres.</summary>
     public float ShadowDistance { get; set; } = 50f;
 
+    /// <summary>How the shadow map is filtered and placed: soft and fitted to the view, or four taps over a square ahead (cheaper).</summary>
+    public ShadowFilter ShadowFilter { get; set; } = ShadowFilter.Soft;
+
     /// <summary>The font of 3D text; raylib's built-in font unless the game sets its own.</summary>
     public Font TextFont { get; set; }
 
@@ -134,7 +137,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             shadowMapOn = true;
         }
         _light.ShadowParams = shadowMapOn
-            ? new Vector4(0.75f / _shadow.Size, _shadow.WorldTexel * 1.5f, 0.0006f, 1f)
+            // One texel, the normal offset (enough for the filter's reach of a texel and a half), the depth bias, the filter.
+            ? new Vector4(1f / _shadow.Size, _shadow.WorldTexel * (ShadowFilter == ShadowFilter.Soft ? 2f : 1.5f), 0.0006f, ShadowFilter == ShadowFilter.Soft ? 1f : 2f)
             : Vector4.Zero;
         _lit.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
         _litInstanced.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
@@ -372,9 +376,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadowMap(GameCamera camera)
     {
         var travel = -_light.SunDirection;
-        var eyeAt = camera.Transform.Position;
-        var focus = eyeAt + (camera.Transform.Forward * (ShadowDistance * 0.4f));
-        var bounds = _shadow.Begin(ShadowMapSize, focus, travel, ShadowDistance * 0.5f);
+        var (focus, radius) = ShadowFilter == ShadowFilter.Soft
+            ? ShadowMap.FitToView(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClip, ShadowDistance, travel)
+            : (camera.Transform.Position + (camera.Transform.Forward * (ShadowDistance * 0.4f)), ShadowDistance * 0.5f);
+        var bounds = _shadow.Begin(ShadowMapSize, focus, travel, radius);
         _light.LightViewProjection = _shadow.LightViewProjection;
         foreach (var batch in _shadowBatches.Values)
         {

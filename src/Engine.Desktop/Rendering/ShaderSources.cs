@@ -99,12 +99,31 @@ internal static class ShaderSources
             vec3 raw = lp.xyz * 0.5 + 0.5;
             vec3 c = clamp(raw, vec3(0.0), vec3(1.0));
             float d = c.z - shadowParams.z * (1.0 + 3.0 * slope);
+            // Percentage-closer filtering: a two-texel box around the point over the 3 x 3 texels it touches,
+            // each weighted by its overlap, so an edge fades across a texel and a half instead of stepping.
             float t = shadowParams.x;
+            if (shadowParams.w > 1.5)
+            {
+                // The cheap filter: four taps at the corners of a texel and a half.
+                float taps = step(d, texture(shadowMap, c.xy + vec2(-0.75 * t, -0.75 * t)).r)
+                           + step(d, texture(shadowMap, c.xy + vec2( 0.75 * t, -0.75 * t)).r)
+                           + step(d, texture(shadowMap, c.xy + vec2(-0.75 * t,  0.75 * t)).r)
+                           + step(d, texture(shadowMap, c.xy + vec2( 0.75 * t,  0.75 * t)).r);
+                return any(notEqual(raw, c)) ? 1.0 : taps * 0.25;
+            }
+            vec2 p = c.xy / t - 1.0;
+            vec2 b = floor(p);
+            vec2 f = p - b;
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
+            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
             float lit = 0.0;
-            lit += step(d, texture(shadowMap, c.xy + vec2(-t, -t)).r);
-            lit += step(d, texture(shadowMap, c.xy + vec2( t, -t)).r);
-            lit += step(d, texture(shadowMap, c.xy + vec2(-t,  t)).r);
-            lit += step(d, texture(shadowMap, c.xy + vec2( t,  t)).r);
+            for (int j = 0; j < 3; j++)
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    lit += wx[i] * wy[j] * step(d, texture(shadowMap, (b + vec2(float(i), float(j)) + 0.5) * t).r);
+                }
+            }
             // Beyond the shadow box everything counts as lit.
             return any(notEqual(raw, c)) ? 1.0 : lit * 0.25;
         }

@@ -26,15 +26,56 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Metres covered by one texel of the map.</summary>
     public float WorldTexel { get; private set; }
 
+    /// <summary>
+    /// The square the map should cover, seen along the sunlight: the smallest one around the part of the view
+    /// from <paramref name="near"/> to <paramref name="far"/>, as a focus point on the view's middle and a half side. The
+    /// half side moves in whole half-metres so the texel size, and with it every shadow edge, holds still while the view turns.
+    /// </summary>
+    public static (Vector3 Focus, float Radius) FitToView(Vector3 eye, Quaternion rotation, float fieldOfView, float aspect, float near, float far, Vector3 travel)
+    {
+        var (right, down) = Axes(Vector3.Normalize(travel));
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var side = Vector3.Transform(Vector3.UnitX, rotation);
+        var tanY = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+        var tanX = tanY * aspect;
+        float minA = float.MaxValue, maxA = float.MinValue, minB = float.MaxValue, maxB = float.MinValue;
+        var middle = Vector3.Zero;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var d = (corner & 4) == 0 ? near : far;
+            var p = eye + (forward * d) + (side * (d * tanX * ((corner & 1) == 0 ? -1f : 1f))) + (up * (d * tanY * ((corner & 2) == 0 ? -1f : 1f)));
+            middle += p;
+            var a = Vector3.Dot(p, right);
+            var b = Vector3.Dot(p, down);
+            minA = MathF.Min(minA, a);
+            maxA = MathF.Max(maxA, a);
+            minB = MathF.Min(minB, b);
+            maxB = MathF.Max(maxB, b);
+        }
+        middle /= 8f;
+        // The middle of the box across the sunlight, at the view's own depth along it.
+        var along = Vector3.Dot(middle, travel);
+        var focus = (right * ((minA + maxA) * 0.5f)) + (down * ((minB + maxB) * 0.5f)) + (travel * along);
+        var radius = MathF.Ceiling(MathF.Max(maxA - minA, maxB - minB) + 0.5f) * 0.5f;
+        return (focus, radius);
+    }
+
+    /// <summary>The map's own axes in game space (what raylib's look-at makes of the flipped view).</summary>
+    private static (Vector3 Right, Vector3 Down) Axes(Vector3 travel)
+    {
+        var up = MathF.Abs(travel.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, travel));
+        return (right, Vector3.Cross(travel, right));
+    }
+
     /// <summary>Starts drawing casters into the map; returns the box it covers, for culling.</summary>
     public Frustum Begin(int size, Vector3 focus, Vector3 travel, float radius)
     {
         Ensure(Math.Clamp(size, 64, 8192));
         travel = Vector3.Normalize(travel);
         var up = MathF.Abs(travel.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        // The map's own axes in game space (what raylib's look-at makes of the flipped view).
-        var right = Vector3.Normalize(Vector3.Cross(up, travel));
-        var down = Vector3.Cross(travel, right);
+        var (right, down) = Axes(travel);
         // Whole-texel steps for the focus keep shadow edges from crawling as the camera moves.
         WorldTexel = 2f * radius / Size;
         var a = Vector3.Dot(focus, right);

@@ -12,3 +12,13 @@ public enum ShadowQuality
     /// <summary>No shadows.</summary>
     Off,
 }
+
+/// <summary>How the shadow map is sampled and where it lies.</summary>
+public enum ShadowFilter
+{
+    /// <summary>Percentage-closer filtering over 3 x 3 texels, each by its overlap, on a map fitted to the view.</summary>
+    Soft,
+
+    /// <summary>Four taps per point on a fixed square ahead of the camera: harder edges, cheaper on slow machines.</summary>
+    FourTap,
+}

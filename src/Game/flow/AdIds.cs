@@ -10,4 +10,7 @@ public static class AdIds
 
     /// <summary>The page the park menu's promotion button opens: the studio's other games.</summary>
     public const string PromotionAddress = "https://parkheist.example/more-games";
+
+    /// <summary>Every address the game may open in the browser; the window refuses any other.</summary>
+    public static readonly string[] OpenedAddresses = [PromotionAddress];
 }

@@ -172,17 +172,30 @@ public class reffect : Script
         }
     }
 
-    private static bool Aim(out RaycastHit hit)
+    // Every layer, but not trigger volumes: an unseen pick-up's volume must not swallow the spell.
+    private bool Aim(out RaycastHit hit)
     {
         hit = default;
         var camera = Camera.Main;
-        if (camera is null || !Engine.Facades.Physics.Raycast(camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f)), out hit, Reach, LayerMask.Everything))
+        if (camera is null)
         {
             return false;
         }
-        Log.Info("\n\n  collider name is" + hit.Collider.SceneObject.Tag);
-        return true;
+        var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
+        Host.Physics.RaycastAll(ray.Origin, ray.Direction, hits, Reach, LayerMask.Everything);
+        for (var i = 0; i < hits.Count; i++)
+        {
+            if (!hits[i].Collider.IsTrigger)
+            {
+                hit = hits[i];
+                Log.Info("\n\n  collider name is" + hit.Collider.SceneObject.Tag);
+                return true;
+            }
+        }
+        return false;
     }
+
+    private readonly List<RaycastHit> hits = [];
 
     private static bool IsCreature(Collider collider) => collider.Transform.Root.SceneObject.CompareTag(Tags.Enemy);
 

@@ -9,6 +9,11 @@ public class ParkLevel : Script
 {
     public SceneObject? truckStage;
     public SceneObject? ropeStage;
+    public CarScript? truck;
+    public SceneObject? truckCamera;
+    public SceneObject? truckControls;
+
+    private bool _atTheWheel;
 
     /// <summary>The level being played.</summary>
     public ParkTuning.Level Level { get; private set; }
@@ -21,13 +26,35 @@ public class ParkLevel : Script
         {
             player.Transform.SetPositionAndRotation(ParkTuning.PlazaSpot, GameMath.Euler(0f, 0f, 0f));
         }
-        truckStage?.SetActive(Level.Start == ParkTuning.Start.TruckWheel);
+        var driving = Level.Start == ParkTuning.Start.TruckWheel;
+        truckStage?.SetActive(driving);
+        truckCamera?.SetActive(driving);
+        truckControls?.SetActive(driving);
+        if (truck is not null)
+        {
+            truck.InControl = driving;
+        }
+        // At the wheel the character is in the cab: it steps out where parking puts it.
+        _atTheWheel = driving && player is not null;
+        if (_atTheWheel)
+        {
+            player!.SetActive(false);
+        }
         ropeStage?.SetActive(Level.Start == ParkTuning.Start.RopeStage);
         if (Level.Start == ParkTuning.Start.TruckWheel)
         {
             // A bay left covered when an earlier level ended must not show Park at once.
             ParkingTruck.detect1 = false;
             ParkingTruck.detect2 = false;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_atTheWheel && truckStage is not null && !truckStage.ActiveSelf)
+        {
+            _atTheWheel = false;
+            GameManager.Instance.player?.SetActive(true);
         }
     }
 }

@@ -120,6 +120,8 @@ public class HuntArmoury : Script
         {
             // The sword is swung, so it sits in the right hand, with the blade that hits.
             var sword = Weapons.Spawn(model, HumanoidRig.Of(player.SceneObject).RightHandGrip);
+            // The blade carries on the line of the arm, so the overhead swing brings it down in front, low enough for a boar.
+            sword.Transform.LocalRotation = Engine.Mathematics.GameMath.Euler(90f, 0f, 0f);
             PlayerSword.FitBlade(sword.SceneObject);
             player.BindWeaponObject((int)slot, sword);
             RefreshButtons(slot, sword: true);

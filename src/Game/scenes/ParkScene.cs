@@ -35,6 +35,12 @@ public sealed class ParkScene : SceneBuilder
 
     public static readonly Vector3[] Stands = [new(561f, W, 346f), new(569f, W, 346f), new(565f, W, 420f)];
 
+    /// <summary>Where the truck stands at the start, facing north toward its bay.</summary>
+    public static readonly Vector3 TruckStart = new(565f, W, 289f);
+
+    /// <summary>The middle of the parking bay.</summary>
+    public static readonly Vector3 BaySpot = new(565f, W, 306f);
+
     public override string Name => SceneNames.Level1;
 
     public override int BuildIndex => SceneIndex.Level1;
@@ -85,6 +91,8 @@ public sealed class ParkScene : SceneBuilder
         TowersAndAvenue(world);
         Paddock(world);
 
+        var truck = Truck(world, out var truckCamera);
+        var truckControls = TruckControls(truck);
         var controls = UiKit.Canvas(ControlsCanvas, 1);
         var stick = new SceneObject(ObjectNames.MoveStick, controls.Transform).AddComponent(new VirtualJoystick { Role = StickRole.Movement });
         stick.Rect.Place(new Vector2(0f, 1f), new Vector2(60f, -60f), new Vector2(220f, 220f), new Vector2(0f, 1f));
@@ -153,7 +161,10 @@ public sealed class ParkScene : SceneBuilder
         levels.cubes = GoalMarkers(world);
         var info = UiKit.Label(ObjectNames.txtinfo, running.Transform, string.Empty, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(900, 50), UiFontSizes.Medium, UiKit.Gold);
         info.SceneObject.SetActive(false);
-        new SceneObject("ParkLevel").AddComponent<ParkLevel>();
+        var parking = new SceneObject("TruckPark");
+        var parkButton = ActionButton(running.Transform, "ParkingBtn", "Park", new Vector2(-170f, -160f), Key.E, parking.AddComponent(new TruckPark { playerCam = camera, carCam = truckCamera, playerJS = controls, carJS = truckControls }), nameof(TruckPark.ParkOk));
+        parking.GetComponent<TruckPark>()!.ParkingBtn = parkButton;
+        new SceneObject("ParkLevel").AddComponent(new ParkLevel { truckStage = parking, truck = truck, truckCamera = truckCamera, truckControls = truckControls });
         new SceneObject("GoalText").AddComponent(new GoalText { label = info });
 
         var kit = new SceneObject("KitGame");
@@ -187,15 +198,61 @@ public sealed class ParkScene : SceneBuilder
         {
             Props.Solid("Bay", world, Props.Plane, ParkArt.Stripe, new Vector3(547f + (i * 5f), W + 0.02f, 300f), new Vector3(0.15f, 1f, 6f), isStatic: true);
         }
-        // The truck waits in the car park.
-        var truck = new SceneObject("Truck", world);
-        truck.Transform.Position = new Vector3(578f, W, 312f);
+        // The bay the truck parks in: two sensors under its length.
+        Props.Solid("BayBox", world, Props.Plane, ParkArt.Stripe, new Vector3(BaySpot.X, W + 0.02f, BaySpot.Z), new Vector3(3.4f, 1f, 7.4f), isStatic: true);
+        Props.Solid("BayInside", world, Props.Plane, ParkArt.Asphalt, new Vector3(BaySpot.X, W + 0.03f, BaySpot.Z), new Vector3(3f, 1f, 7f), isStatic: true);
+        for (var i = 0; i < 2; i++)
+        {
+            var sensor = new SceneObject(i == 0 ? ObjectNames.ParkingSensor1 : ObjectNames.ParkingSensor2, world);
+            sensor.Transform.Position = BaySpot + new Vector3(0f, 0.5f, i == 0 ? 2.5f : -2.5f);
+            sensor.AddComponent(new BoxCollider { IsTrigger = true, Size = Vector3.One });
+            sensor.AddComponent<ParkingTruck>();
+        }
+    }
+
+    /// <summary>The truck: tagged "Car", moved by its script, with the driving camera behind the cab.</summary>
+    private static CarScript Truck(Transform world, out SceneObject truckCamera)
+    {
+        var truck = new SceneObject("Truck", world) { Tag = Tags.Car };
+        truck.Transform.Position = TruckStart;
         Props.Solid("Cab", truck.Transform, Props.Cube, Palette.Coral, new Vector3(0, 1.3f, 2.2f), new Vector3(2.3f, 2f, 1.8f));
+        Props.Solid("Windscreen", truck.Transform, Props.Cube, ParkArt.Water, new Vector3(0, 1.7f, 3.11f), new Vector3(2f, 0.8f, 0.05f));
         Props.Solid("Load", truck.Transform, Props.Cube, Palette.White, new Vector3(0, 1.6f, -1f), new Vector3(2.4f, 2.6f, 4.4f));
         for (var w = 0; w < 4; w++)
         {
             Props.Solid("Wheel", truck.Transform, Props.Cylinder, Palette.Trousers, new Vector3(w % 2 == 0 ? -1.15f : 1.15f, 0.45f, w < 2 ? 2f : -2f), new Vector3(0.9f, 0.3f, 0.9f), new Vector3(0, 0, 90f));
         }
+        truck.AddComponent(new RigidBody { IsKinematic = true });
+        truck.AddComponent(new BoxCollider { Size = new Vector3(2.4f, 2.6f, 6.4f), Center = new Vector3(0f, 1.4f, 0f) });
+        var car = truck.AddComponent(new CarScript { MoveSpeed = 8f, MoveFriction = 3f, MoveAcceleration = 3f, RotateSpeed = 1.2f, RotateFriction = 2f, RotateAcceleration = 2f });
+        truckCamera = new SceneObject(ObjectNames.TruckCamera, truck.Transform) { Tag = Tags.MainCamera };
+        truckCamera.Transform.LocalPosition = new Vector3(0f, 5.5f, -10f);
+        truckCamera.Transform.LocalRotation = GameMath.Euler(18f, 0f, 0f);
+        truckCamera.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f });
+        return car;
+    }
+
+    private static SceneObject TruckControls(CarScript car)
+    {
+        var canvas = UiKit.Canvas("TruckControls", 1);
+        (string Name, string Label, TruckPedal.Pedal Pedal, Vector2 At, Key Key, Key Other)[] pedals =
+        [
+            ("btnacc", "Go", TruckPedal.Pedal.Acc, new Vector2(-90f, -90f), Key.W, Key.Up),
+            ("btnbrake", "Brake", TruckPedal.Pedal.Break, new Vector2(-240f, -90f), Key.S, Key.Down),
+            ("btnleft", "Left", TruckPedal.Pedal.Left, new Vector2(60f, -90f), Key.A, Key.Left),
+            ("btnright", "Right", TruckPedal.Pedal.Right, new Vector2(210f, -90f), Key.D, Key.Right),
+        ];
+        foreach (var p in pedals)
+        {
+            var right = p.Pedal is TruckPedal.Pedal.Acc or TruckPedal.Pedal.Break;
+            var button = new SceneObject(p.Name, canvas.Transform).AddComponent(new ScreenButton { Label = p.Label });
+            button.Rect.Place(new Vector2(right ? 1f : 0f, 1f), p.At, new Vector2(130f, 130f), new Vector2(right ? 1f : 0f, 1f));
+            button.BoundKeys.Add(p.Key);
+            button.BoundKeys.Add(p.Other);
+            button.ReleaseHandlers.Add(new UiHandler(car, nameof(CarScript.UpAcc)));
+            button.SceneObject.AddComponent(new TruckPedal { button = button, car = car, pedal = p.Pedal });
+        }
+        return canvas;
     }
 
     private static void Plaza(Transform world, out Vector3 booth)

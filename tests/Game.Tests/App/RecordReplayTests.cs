@@ -40,6 +40,17 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_is_told_of_the_network_what_the_recorded_run_was()
+    {
+        File.WriteAllText(PathOf("ad.txt"), "0.1 call Local_Player Urbo_Controller ShowAd\n");
+        var (code, err) = Run("--headless", "--scene", "finallvl1", "--network", "on", "--profile", PathOf("rec"), "--input", PathOf("ad.txt"), "--record", PathOf("net.rec"), "--dump", PathOf("recorded.json"), "--frames", "20");
+        Assert.Equal((0, string.Empty), (code, err));
+        (code, err) = Run("--headless", "--replay", PathOf("net.rec"), "--dump", PathOf("replayed.json"), "--profile", PathOf("rep"));
+        Assert.Equal((0, string.Empty), (code, err));
+        Assert.Contains("\"txtcartlimit\": \"0/1\"", File.ReadAllText(PathOf("replayed.json")));
+    }
+
+    [Fact]
     public void A_replay_without_a_profile_leaves_the_players_saves_alone()
     {
         var recording = RecordMenuRun();

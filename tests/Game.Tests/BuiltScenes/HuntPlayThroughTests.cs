@@ -85,6 +85,33 @@ public class HuntPlayThroughTests
     }
 
     [Fact]
+    public void The_camera_looks_over_the_right_shoulder_so_the_reticle_is_never_behind_the_character()
+    {
+        using var game = new GameFixture(SceneNames.Hunt);
+        game.Frames(30);
+        var player = game.Get<Urbo_Controller>("Local_Player");
+        var camera = ParkHeist.Engine.Rendering.Camera.Main!;
+        var width = game.Host.Device.ScreenWidth;
+
+        void BodyLeftOfCentre(string when)
+        {
+            var t = player.Transform;
+            // Head, shoulders, chest and hips: every point of the upper body lies left of the reticle's column.
+            foreach (var (part, at) in new[] { ("head", new Vector3(0f, 1.65f, 0f)), ("right shoulder", new Vector3(0.28f, 1.4f, 0f)), ("chest", new Vector3(0.15f, 1.2f, 0f)), ("right hip", new Vector3(0.2f, 0.9f, 0f)) })
+            {
+                var screen = camera.WorldToScreenPoint(t.TransformPoint(at));
+                Assert.True(screen.X < (width * 0.5f) - 24f, $"{when}: the {part} is at x {screen.X:0} of {width}, over the reticle");
+            }
+        }
+
+        BodyLeftOfCentre("lowered");
+        Tap(game, Key.Q);
+        game.Frames(30);
+        Assert.True(player.IS_AIMING);
+        BodyLeftOfCentre("aiming");
+    }
+
+    [Fact]
     public void The_bullet_purchase_frees_the_pointer_takes_enter_and_escape_and_escape_opens_no_menu_behind_it()
     {
         using var game = new GameFixture(SceneNames.Hunt);

@@ -118,7 +118,9 @@ public class AdvertisingTests
         game.Click("btnthief");
         game.Frames(2);
         Assert.Equal(SceneNames.Level, game.Host.SceneManager.ActiveName);
+        var mark = game.Host.Log.Count;
         game.Click("btnadvisit");
+        Assert.Equal("Interstitial ad clicked.", game.Host.Log[mark]);
         game.Click(AdScreen.CloseButtonName);
         Assert.True(presenter.didClose);
         game.Frames(2);

@@ -147,6 +147,53 @@ internal sealed class HuntGame : IDisposable
         Game.Frames();
     }
 
+    /// <summary>Turns the view with the look stick until <paramref name="point"/> is under the centre (or time runs out).</summary>
+    public bool AimAt(Func<Vector3> point, float seconds = 4f)
+    {
+        var look = Game.Get<VirtualJoystick>(ObjectNames.LookStick);
+        for (var f = 0; f < (int)(seconds / GameFixture.Frame); f++)
+        {
+            var (yaw, pitch) = AimError(point());
+            if (MathF.Abs(yaw) < 1.5f && MathF.Abs(pitch) < 1.5f)
+            {
+                look.Hold(0f, 0f);
+                Game.Frames();
+                return true;
+            }
+            look.Hold(Math.Clamp(yaw / 12f, -1f, 1f), Math.Clamp(-pitch / 12f, -1f, 1f));
+            Game.Frames();
+        }
+        look.Hold(0f, 0f);
+        return false;
+    }
+
+    /// <summary>Walks with the movement stick (which steers by the view's heading) until within <paramref name="near"/> of a point.</summary>
+    public bool WalkTo(Func<Vector3> point, float near, float seconds = 10f)
+    {
+        var move = Game.Get<VirtualJoystick>(ObjectNames.MoveStick);
+        var rig = Game.Object(ObjectNames.CameraRig).Transform;
+        for (var f = 0; f < (int)(seconds / GameFixture.Frame); f++)
+        {
+            var to = point() - Player.Transform.Position;
+            to.Y = 0f;
+            if (to.Length() <= near)
+            {
+                move.Hold(0f, 0f);
+                Game.Frames();
+                return true;
+            }
+            var forward = rig.Forward;
+            forward.Y = 0f;
+            forward = Vector3.Normalize(forward);
+            var right = new Vector3(forward.Z, 0f, -forward.X);
+            var dir = Vector3.Normalize(to);
+            move.Hold(Vector3.Dot(dir, right), Vector3.Dot(dir, forward));
+            Game.Frames();
+        }
+        move.Hold(0f, 0f);
+        return false;
+    }
+
     /// <summary>Degrees the view must turn right (yaw) and down (pitch) to put <paramref name="point"/> at the screen's centre.</summary>
     public (float Yaw, float Pitch) AimError(Vector3 point)
     {

@@ -142,6 +142,65 @@ public class ParkPlayThroughTests
         Assert.Equal(1, g.Find<GateScript>().Opened);
     }
 
+    private static void Hold(GameFixture g, Key key, bool down)
+    {
+        g.Host.Input.QueueKey(key, down);
+        g.Frames();
+    }
+
+    /// <summary>At the wheel: drive north into the bay on the held pedals, stop, press Park.</summary>
+    private static void DriveIntoTheBay(GameFixture g)
+    {
+        var truck = g.Get<CarScript>("Truck");
+        Assert.True(g.Object(ObjectNames.TruckCamera).GetComponent<Engine.Rendering.Camera>()!.IsDrawing);
+        Assert.Null(g.Host.Find(ObjectNames.ParkCamera));
+        Assert.Null(g.Host.Find("ParkingBtn"));
+        // On the pedal until coasting (friction alone) would carry it to the bay's middle, then let it roll.
+        Hold(g, Key.W, true);
+        for (var i = 0; i < 600; i++)
+        {
+            var v = truck.CurrentSpeed;
+            if (truck.Transform.Position.Z + (v * v / (2f * truck.MoveFriction)) >= ParkScene.BaySpot.Z)
+            {
+                break;
+            }
+            g.Frames();
+        }
+        Hold(g, Key.W, false);
+        for (var i = 0; i < 600 && truck.go; i++)
+        {
+            g.Frames();
+        }
+        g.Frames(60);
+        Assert.False(truck.go);
+        Assert.InRange(truck.Transform.Position.Z, ParkScene.BaySpot.Z - 1f, ParkScene.BaySpot.Z + 1f);
+        Assert.True(ParkingTruck.detect1 && ParkingTruck.detect2);
+        Press(g, "ParkingBtn");
+        g.Frames(2);
+        Assert.Equal(ParkTuning.ParkedGravity, g.Host.World.Gravity);
+        Assert.True(g.Object(ObjectNames.ParkCamera).GetComponent<Engine.Rendering.Camera>()!.IsDrawing);
+        Assert.Null(g.Host.Find(ObjectNames.TruckCamera));
+        var player = g.Get<GameManager>(ObjectNames.GameManagerPark).player!;
+        Assert.True(player.ActiveInHierarchy);
+        Assert.Equal(ParkTuning.ParkedSpot.Z, player.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void Level_eleven_parks_the_truck_in_its_bay_then_walks_in_and_rides_slide_six()
+    {
+        using var p = new Park();
+        var g = p.Game;
+        g.Host.Progress.SetInt(StoreKeys.Unlock, 10);
+        g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
+        g.Frames(2);
+        ParkingTruck.detect1 = ParkingTruck.detect2 = true; // left covered by an earlier visit
+        Choose(g, 11);
+        Assert.False(ParkingTruck.detect1 || ParkingTruck.detect2);
+        DriveIntoTheBay(g);
+        PlayLevel(g, 11);
+        Assert.Equal(11, g.Host.Progress.GetInt(StoreKeys.Unlock));
+    }
+
     [Fact]
     public void Levels_one_to_eight_are_finished_one_after_another()
     {

@@ -71,3 +71,10 @@ internal sealed class ParkStage : IDisposable
         _h.Dispose();
     }
 }
+
+/// <summary>The park's tests share its class-wide flags (tube, ticket, locks, sensors, ride speed) with any park a parallel test runs: they run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ParkCollection
+{
+    public const string Name = "Park";
+}

@@ -33,6 +33,13 @@ public class ThiefLevelTests
         Assert.Equal("", t.Host.Progress.GetString(StoreKeys.stritem));
         Assert.Equal(1, t.Int(StoreKeys.isback));
         Assert.Contains("arrlength is0", t.Host.Log.Lines());
+        Assert.False(t.Game.Get<ScreenButton>("btnwallet").Enabled); // nothing banked towards the target yet
+
+        // The instructions show for 3.5 s.
+        t.Tap(Engine.Input.Key.I);
+        Assert.True(t.Game.Object("instcont").ActiveSelf);
+        t.Seconds(3.6f);
+        Assert.Null(t.Host.Find("instcont"));
     }
 
     [Theory]
@@ -255,6 +262,44 @@ public class ThiefLevelTests
     }
 
     [Fact]
+    public void A_thief_already_inside_when_the_rope_goes_out_is_caught_only_at_the_next_entry()
+    {
+        using var t = new ThiefGame(1);
+        var inside = ThiefBuilding.Start + new Vector3(-2.5f, 0f, 0f);
+        t.WalkTo(inside);
+        t.Rope.issend = true;
+        t.Frames(10);
+        Assert.NotEqual(0f, t.Host.World.TimeScale);
+        t.WalkTo(ThiefBuilding.Start);
+        Assert.NotEqual(0f, t.Host.World.TimeScale);
+        var stick = t.Game.Get<VirtualJoystick>(ObjectNames.MoveStick);
+        stick.Hold(-1f, 0f);
+        for (var i = 0; i < 40 && t.Host.World.TimeScale != 0f; i++)
+        {
+            t.Frames();
+        }
+        stick.Hold(0f, 0f);
+        Assert.Equal(0f, t.Host.World.TimeScale);
+    }
+
+    [Fact]
+    public void A_sweep_onto_a_thief_standing_with_the_rope_out_catches()
+    {
+        using var t = new ThiefGame(1);
+        t.WalkTo(new Vector3(-3.5f, 0f, 2f));
+        t.WalkTo(new Vector3(-3.5f, 0f, 40f));
+        Assert.NotEqual(0f, t.Host.World.TimeScale);
+        var mark = t.Host.Log.Count;
+        t.Rope.issend = true;
+        for (var i = 0; i < 300 && t.Host.World.TimeScale != 0f; i++)
+        {
+            t.Frames();
+        }
+        Assert.Equal(0f, t.Host.World.TimeScale);
+        Assert.Contains("caught", t.Host.Log.Lines().Skip(mark));
+    }
+
+    [Fact]
     public void Time_out_continue_once_then_no_second_popup_and_cancel_changes_no_key()
     {
         using var t = new ThiefGame(SceneNames.scrollmenu);
@@ -276,6 +321,10 @@ public class ThiefLevelTests
         Assert.Null(t.Host.Find("btncont"));
         Assert.True(t.Player.Enabled);
         Assert.Null(t.Host.Find(ObjectNames.btnrope));
+        // Banking the target after the clock has gone shows the judgement at the next frame.
+        t.Host.Progress.SetInt(StoreKeys.finalcoin, 250);
+        t.Frames();
+        Assert.Equal("level complete", t.Label(ObjectNames.lblwarning));
         t.Tap(Engine.Input.Key.H); // home
         t.Frames(2);
         Assert.Equal(SceneNames.scrollmenu, t.Host.SceneManager.ActiveName);
@@ -298,6 +347,7 @@ public class ThiefLevelTests
         t.Frames(2);
         Assert.Equal("level complete", t.Label(ObjectNames.lblwarning));
         Assert.Null(t.Host.Find("popupcont"));
+        Assert.True(t.Game.Get<ScreenButton>("btnwallet").Enabled);
         t.Host.Progress.SetInt(StoreKeys.walletcoin, 40);
         t.Game.Find<timermanagecs>().addcointowallet();
         Assert.Equal("40", t.Label(ObjectNames.txtwalletcoin));
