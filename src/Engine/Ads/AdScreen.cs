@@ -41,10 +41,9 @@ public sealed class AdScreen : Script
     /// <summary>Holds game time and takes input while it shows.</summary>
     public bool IsUp => IsAlive && !IsClosed && SceneObject.ActiveInHierarchy;
 
-    /// <summary>Builds the overlay in the scene now taking new objects; <paramref name="creative"/> draws the advert (null: a plain one).</summary>
-    public static AdScreen Open(Scene scene, Template? creative, string kind)
+    /// <summary>Builds the overlay in the scene now taking new objects (the active one); <paramref name="creative"/> draws the advert (null: a plain one).</summary>
+    public static AdScreen Open(Template? creative, string kind)
     {
-        _ = scene;
         var host = GameHost.Current;
         var root = host.Spawn(new Template(OverlayName, r => Build(r, creative)), Vector3.Zero, Quaternion.Identity);
         var screen = root.GetComponent<AdScreen>()!;

@@ -80,7 +80,12 @@ public sealed class AdService
     }
 
     /// <summary>Asks for a banner; once loaded it shows along the bottom, replacing any banner before it.</summary>
-    public void RequestBanner(string unit) => _pending.Add(new PendingLoad(null, unit, LoadDelay));
+    public BannerAd RequestBanner(string unit)
+    {
+        var banner = new BannerAd(unit);
+        _pending.Add(new PendingLoad(null, banner, LoadDelay));
+        return banner;
+    }
 
     /// <summary>Takes the banner down, if one shows.</summary>
     public void HideBanner()
@@ -94,7 +99,7 @@ public sealed class AdService
 
     internal void CountShown() => ShownCount++;
 
-    internal void QueueLoad(Interstitial ad) => _pending.Add(new PendingLoad(ad, ad.Placement, LoadDelay));
+    internal void QueueLoad(Interstitial ad) => _pending.Add(new PendingLoad(ad, null, LoadDelay));
 
     internal void Forget(Interstitial ad)
     {
@@ -176,19 +181,20 @@ public sealed class AdService
             {
                 ad.FinishLoad(FailureMessage);
             }
-            else if (FailureMessage is null)
+            else if (FailureMessage is null && p.Banner is { } banner)
             {
-                ShowBanner(p.Unit);
+                banner.Shown = ShowBanner(banner.Unit);
             }
         }
         _due.Clear();
     }
 
-    private void ShowBanner(string unit)
+    private SceneObject ShowBanner(string unit)
     {
         HideBanner();
         var creative = BannerCreative;
         _banner = _host.Spawn(new Template(BannerName, root => BuildBanner(root, unit, creative)), Vector3.Zero, Quaternion.Identity);
+        return _banner;
     }
 
     private static void BuildBanner(SceneObject root, string unit, Template? creative)
@@ -210,5 +216,14 @@ public sealed class AdService
         }
     }
 
-    private readonly record struct PendingLoad(Interstitial? Ad, string Unit, float SecondsLeft);
+    private readonly record struct PendingLoad(Interstitial? Ad, BannerAd? Banner, float SecondsLeft);
+}
+
+/// <summary>A banner asked for: what it is for, and the strip once it has loaded and shows.</summary>
+public sealed class BannerAd(string unit)
+{
+    public string Unit { get; } = unit;
+
+    /// <summary>The strip on screen once loaded; gone again when a later banner replaced it.</summary>
+    public SceneObject? Shown { get; internal set; }
 }

@@ -69,7 +69,7 @@ public sealed class Interstitial : IDisposable
             return false;
         }
         IsReady = false;
-        _screen = AdScreen.Open(Owner.Scene, _service.InterstitialCreative, "InterstitialAd");
+        _screen = AdScreen.Open(_service.InterstitialCreative, "InterstitialAd");
         _screen.Closed += OnScreenClosed;
         _screen.Clicked += () => Clicked?.Invoke();
         _screen.DestroyedUnclosed += OnScreenDestroyed;

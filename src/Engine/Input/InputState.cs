@@ -125,6 +125,19 @@ public sealed class InputState
 
     public bool MouseWentUp(MouseButton button) => _mouseWentUp[(int)button];
 
+    /// <summary>True when a pad button went down this frame or a pad stick is pushed well off centre.</summary>
+    public bool AnyPadInUse()
+    {
+        foreach (var d in _padWentDown)
+        {
+            if (d)
+            {
+                return true;
+            }
+        }
+        return LeftStick.LengthSquared() > 0.09f || RightStick.LengthSquared() > 0.09f;
+    }
+
     public bool AnyKeyWentDown()
     {
         foreach (var d in _keyWentDown)

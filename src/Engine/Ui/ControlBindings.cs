@@ -273,6 +273,7 @@ public sealed class ControlBindings
             input.PointerLocked = false;
         }
         AnswerDialog(input);
+        NoteInputKind(input);
 
         var controls = _host.Ui.TouchControls;
         if (controls.Count != _seenControls || _host.SceneManager.SwitchCount != _seenSwitches)
@@ -398,6 +399,24 @@ public sealed class ControlBindings
                 _host.Ui.Click(button);
                 return;
             }
+        }
+    }
+
+    /// <summary>A touch shows the on-screen controls; a key, the mouse or the pad hides them until the next touch.</summary>
+    private void NoteInputKind(InputState input)
+    {
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Phase == TouchPhase.Began)
+            {
+                _host.Ui.TouchControlsHidden = false;
+                return;
+            }
+        }
+        if (touches.Count == 0 && (input.AnyKeyWentDown() || input.PointerDelta != Vector2.Zero || input.MouseWentDown(MouseButton.Left) || input.MouseWentDown(MouseButton.Right) || input.AnyPadInUse()))
+        {
+            _host.Ui.TouchControlsHidden = true;
         }
     }
 

@@ -540,6 +540,12 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// True while the player plays with keyboard, mouse or pad: the on-screen sticks and buttons are not drawn
+    /// (they still work). The first touch brings them back. Set by the bindings each frame from the input seen.
+    /// </summary>
+    public bool TouchControlsHidden { get; internal set; }
+
     /// <summary>The button the keys and pad have focused, or null (also once it is gone).</summary>
     public UiButton? NavigationFocus => _navFocus is { IsAlive: true } f ? f : null;
 
@@ -708,7 +714,7 @@ public sealed class UiSystem
             {
                 AddHit(new HitEntry(w.IsInteractive ? w : target, rect, parent.Clip, parent.Clipped, parent.Scroller));
             }
-            if (_emit)
+            if (_emit && !(w is TouchControl && TouchControlsHidden))
             {
                 w.Draw(DrawList);
             }

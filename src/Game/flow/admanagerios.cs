@@ -12,7 +12,7 @@ public class admanagerios : Script
     private readonly string bannerid;
     private readonly string instid;
 #pragma warning disable IDE0052 // the script's own record of its banner, as given
-    private Engine.Scenes.SceneObject? bannerview;
+    private Engine.Ads.BannerAd? bannerview;
 #pragma warning restore IDE0052
 
     public admanagerios()
@@ -35,8 +35,7 @@ public class admanagerios : Script
 
     public void requestbanner()
     {
-        Advertising.Service.RequestBanner(bannerid);
-        bannerview = Advertising.Service.Banner;
+        bannerview = Advertising.Service.RequestBanner(bannerid);
     }
 
     public void onclickshowad() => requestregularad();

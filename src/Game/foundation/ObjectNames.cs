@@ -60,6 +60,9 @@ public static class ObjectNames
     // The shops and the park dress a character through this child of its model.
     public const string Body = "Body";
 
+    /// <summary>The swim tube a park character carries, found under its model.</summary>
+    public const string CarriedTube = "CarriedTube";
+
     // The shops' buy button and the price text inside it.
     public const string buyBtn = "buyBtn";
     public const string buyText = "buyText";

@@ -52,7 +52,7 @@ public sealed class LevelSelectionScene : SceneBuilder
 
             var open = UiKit.Button(ObjectNames.btnlevel[i], buttons.Transform, text, new Vector2(0.5f), at, new Vector2(180, 124), screen, "press" + text);
             open.CornerRadius = 14f;
-            var label = open.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!;
+            var label = open.SceneObject.Transform.Find(ObjectNames.ButtonText)!.SceneObject.GetComponent<TextLabel>()!;
             label.FontSize = UiFontSizes.Large;
             label.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(160, 56));
             UiKit.Label("lblway", open.SceneObject.Transform, Ways[i], new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(160, 30), UiFontSizes.Small, UiKit.Gold);

@@ -150,7 +150,7 @@ public sealed class ParkScene : SceneBuilder
         {
             rides[k] = Ride(world, k, rider, running.Transform, tubeWarning, tieTemplate, out markers[k], out signs[k]);
         }
-        var locks = new SceneObject("LockManager").AddComponent(new LockedScript { M_Ride = markers, playertube = [.. players.Select(p => p.Transform.Find("CarriedTube")!.SceneObject)] });
+        var locks = new SceneObject("LockManager").AddComponent(new LockedScript { M_Ride = markers, playertube = [.. players.Select(p => p.Transform.Find(ObjectNames.CarriedTube)!.SceneObject)] });
         foreach (var r in rides)
         {
             r.ActBtn!.GetComponent<ScreenButton>()!.PressHandlers.Add(new UiHandler(locks, nameof(LockedScript.startride)));
@@ -388,7 +388,7 @@ public sealed class ParkScene : SceneBuilder
             model.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f), Friction = 0f });
             model.AddComponent<ParkWalker>();
             new SceneObject(ObjectNames.CamFollow, model.Transform).Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-            var tube = Props.Solid("CarriedTube", model.Transform, Props.Cylinder, ParkArt.Tube, new Vector3(0f, 0.95f, 0f), new Vector3(0.95f, 0.16f, 0.95f));
+            var tube = Props.Solid(ObjectNames.CarriedTube, model.Transform, Props.Cylinder, ParkArt.Tube, new Vector3(0f, 0.95f, 0f), new Vector3(0.95f, 0.16f, 0.95f));
             tube.GetComponent<MeshDrawer>()!.CastsShadows = false;
             tube.SetActive(false);
             var arrow = new SceneObject(ObjectNames.arrowcontainer, model.Transform);

@@ -197,6 +197,36 @@ public sealed class ControlBindingTests : IDisposable
     }
 
     [Fact]
+    public void On_screen_controls_hide_while_keys_mouse_or_pad_play_and_come_back_on_a_touch_working_throughout()
+    {
+        using var host = NewHost(out var move, out _, out var fire, out var counter);
+        int Drawn() => host.Ui.DrawList.Commands.ToArray().Count(c => ScreenRect.Intersect(c.Rect, move.ScreenRect).Width > 0 || ScreenRect.Intersect(c.Rect, fire.ScreenRect).Width > 0);
+        host.Frame(1f / 60f);
+        Assert.True(Drawn() > 0);
+
+        // A key hides them; they still move and fire.
+        host.Input.QueueKey(Key.W, true);
+        host.Frame(1f / 60f);
+        Assert.Equal(0, Drawn());
+        Assert.Equal(Vector2.UnitY, move.Value);
+        host.Input.QueueKey(Key.W, false);
+        host.Input.QueueKey(Key.Space, true);
+        host.Frame(1f / 60f);
+        Assert.Equal(1, counter.Downs);
+        host.Input.QueueKey(Key.Space, false);
+
+        // A touch brings them back; the pad hides them again.
+        host.Input.QueueTouch(1, new Vector2(10f, 10f), true);
+        host.Frame(1f / 60f);
+        Assert.True(Drawn() > 0);
+        host.Input.QueueTouch(1, new Vector2(10f, 10f), false);
+        host.Frame(1f / 60f);
+        host.Input.QueuePadButton(PadButton.South, true);
+        host.Frame(1f / 60f);
+        Assert.Equal(0, Drawn());
+    }
+
+    [Fact]
     public void The_legend_names_each_action_once_in_the_players_words_in_a_box_that_fits_it_clear_of_the_hud()
     {
         void AddSettings()
