@@ -17,7 +17,8 @@ public class TicketScript : Script
     protected override void OnFrame()
     {
         var player = GameManager.Instance.player;
-        var offer = player is not null && !Ticket && Vector3.Distance(player.Transform.Position, Transform.Position) < ParkTuning.BoothReach;
+        // A character put away (at the wheel, on a ride) is at no booth.
+        var offer = player is not null && player.ActiveInHierarchy && !Ticket && Vector3.Distance(player.Transform.Position, Transform.Position) < ParkTuning.BoothReach;
         TicketBtn?.SetActive(offer);
         texts?.SetActive(offer);
     }

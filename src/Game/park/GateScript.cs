@@ -26,7 +26,7 @@ public class GateScript : Script
             return;
         }
         var player = GameManager.Instance.player;
-        var near = player is not null && Vector3.Distance(player.Transform.Position, Transform.Position) <= ParkTuning.GateReach;
+        var near = player is not null && player.ActiveInHierarchy && Vector3.Distance(player.Transform.Position, Transform.Position) <= ParkTuning.GateReach;
         ticketwarning?.SetActive(near && f == 0);
     }
 }

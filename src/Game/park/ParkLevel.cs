@@ -12,6 +12,7 @@ public class ParkLevel : Script
     public CarScript? truck;
     public SceneObject? truckCamera;
     public SceneObject? truckControls;
+    public SceneObject? footControls;
 
     private bool _atTheWheel;
 
@@ -30,6 +31,10 @@ public class ParkLevel : Script
         truckStage?.SetActive(driving);
         truckCamera?.SetActive(driving);
         truckControls?.SetActive(driving);
+        if (driving)
+        {
+            footControls?.SetActive(false);
+        }
         if (truck is not null)
         {
             truck.InControl = driving;

@@ -46,16 +46,16 @@ public sealed class LevelSelectionScene : SceneBuilder
             var text = n.ToString(CultureInfo.InvariantCulture);
             var locked = UiKit.Panel("lock" + text, buttons.Transform, new Vector2(0.5f), at, new Vector2(180, 124), new Color(0.1f, 0.11f, 0.16f, 0.85f));
             locked.CornerRadius = 14f;
-            UiKit.Label("lblnumber", locked.Transform, text, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(160, 50), UiFontSizes.Large, new Color(0.55f, 0.57f, 0.62f, 1f));
-            UiKit.Label("lbllocked", locked.Transform, "Locked", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(160, 30), UiFontSizes.Small, new Color(1f, 0.7f, 0.3f, 1f));
+            UiKit.Label("lblnumber", locked.Transform, text, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(160, 56), UiFontSizes.Large, new Color(0.55f, 0.57f, 0.62f, 1f));
+            UiKit.Label("lbllocked", locked.Transform, "Locked", new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(160, 30), UiFontSizes.Small, new Color(1f, 0.7f, 0.3f, 1f));
             locks[i] = locked.SceneObject;
 
             var open = UiKit.Button(ObjectNames.btnlevel[i], buttons.Transform, text, new Vector2(0.5f), at, new Vector2(180, 124), screen, "press" + text);
             open.CornerRadius = 14f;
             var label = open.SceneObject.Transform.Find(ObjectNames.ButtonText)!.SceneObject.GetComponent<TextLabel>()!;
             label.FontSize = UiFontSizes.Large;
-            label.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(160, 56));
-            UiKit.Label("lblway", open.SceneObject.Transform, Ways[i], new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(160, 30), UiFontSizes.Small, UiKit.Gold);
+            label.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(160, 56));
+            UiKit.Label("lblway", open.SceneObject.Transform, Ways[i], new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(160, 30), UiFontSizes.Small, UiKit.Gold);
             opens[i] = open.SceneObject;
         }
         screen.Lock = locks;

@@ -67,14 +67,14 @@ public sealed class ParkScene : SceneBuilder
         var outward = tower ? (spot.Z > 500f ? new Vector3(0, 0, 1) : new Vector3(side, 0, 0)) : new Vector3(side, 0, 0);
         var across = new Vector3(outward.Z, 0f, -outward.X);
         var count = tower ? 20 : 16;
-        var top = (tower ? ParkTuning.DeckLevel : W + 5f) + 0.4f;
+        var top = (tower ? ParkTuning.DeckLevel : W + 8f) + 0.4f;
         var start = spot + (outward * (tower ? 5f : 4f)) + new Vector3(0f, top - spot.Y, 0f);
         var nodes = new Vector3[count + 1];
         for (var i = 0; i <= count; i++)
         {
             var f = i / (float)count;
             var weave = MathF.Sin(i * (0.7f + (0.05f * (ride % 4)))) * (tower ? 6f : 4f) * MathF.Min(1f, i / 2f);
-            var drop = (top - (W - 0.2f)) * ((0.75f * f) + (0.25f * f * f));
+            var drop = (top - (W - 0.2f)) * MathF.Sqrt(f);
             nodes[i] = start + (outward * (i * 9.5f)) + (across * weave) - new Vector3(0f, drop, 0f);
         }
         return nodes;
@@ -162,9 +162,9 @@ public sealed class ParkScene : SceneBuilder
         var info = UiKit.Label(ObjectNames.txtinfo, running.Transform, string.Empty, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(900, 50), UiFontSizes.Medium, UiKit.Gold);
         info.SceneObject.SetActive(false);
         var parking = new SceneObject("TruckPark");
-        var parkButton = ActionButton(running.Transform, "ParkingBtn", "Park", new Vector2(-170f, -160f), Key.E, parking.AddComponent(new TruckPark { playerCam = camera, carCam = truckCamera, playerJS = controls, carJS = truckControls }), nameof(TruckPark.ParkOk));
+        var parkButton = ActionButton(running.Transform, "ParkingBtn", "Park", new Vector2(-165f, -330f), Key.E, parking.AddComponent(new TruckPark { playerCam = camera, carCam = truckCamera, playerJS = controls, carJS = truckControls }), nameof(TruckPark.ParkOk));
         parking.GetComponent<TruckPark>()!.ParkingBtn = parkButton;
-        new SceneObject("ParkLevel").AddComponent(new ParkLevel { truckStage = parking, truck = truck, truckCamera = truckCamera, truckControls = truckControls });
+        new SceneObject("ParkLevel").AddComponent(new ParkLevel { truckStage = parking, truck = truck, truckCamera = truckCamera, truckControls = truckControls, footControls = controls });
         new SceneObject("GoalText").AddComponent(new GoalText { label = info });
 
         var kit = new SceneObject("KitGame");
@@ -226,8 +226,8 @@ public sealed class ParkScene : SceneBuilder
         truck.AddComponent(new BoxCollider { Size = new Vector3(2.4f, 2.6f, 6.4f), Center = new Vector3(0f, 1.4f, 0f) });
         var car = truck.AddComponent(new CarScript { MoveSpeed = 8f, MoveFriction = 3f, MoveAcceleration = 3f, RotateSpeed = 1.2f, RotateFriction = 2f, RotateAcceleration = 2f });
         truckCamera = new SceneObject(ObjectNames.TruckCamera, truck.Transform) { Tag = Tags.MainCamera };
-        truckCamera.Transform.LocalPosition = new Vector3(0f, 5.5f, -10f);
-        truckCamera.Transform.LocalRotation = GameMath.Euler(18f, 0f, 0f);
+        truckCamera.Transform.LocalPosition = new Vector3(0f, 8f, -13f);
+        truckCamera.Transform.LocalRotation = GameMath.Euler(24f, 0f, 0f);
         truckCamera.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f });
         return car;
     }
@@ -446,7 +446,8 @@ public sealed class ParkScene : SceneBuilder
             }
             curve.AddNode(nodes[i], Vector3.UnitY, Vector3.Normalize(nodes[Math.Min(i + 1, nodes.Length - 1)] - nodes[Math.Max(i - 1, 0)]), s);
         }
-        var structure = new SceneObject("Structure", root.Transform).Transform;
+        // Placed in world coordinates: the park root sits at the origin.
+        var structure = new SceneObject("Slide" + text, world).Transform;
         for (var d = 0f; d < curve.splineLength; d += 3f)
         {
             Vector3 a = default, up = Vector3.UnitY, fa = Vector3.UnitZ, b = default, fb = Vector3.UnitZ;
@@ -468,8 +469,8 @@ public sealed class ParkScene : SceneBuilder
         var tower = Array.IndexOf(TowerRides, k) >= 0;
         if (!tower)
         {
-            Props.Solid("Platform", structure, Props.Cube, Palette.White, new Vector3(nodes[0].X, W + 2.5f, nodes[0].Z), new Vector3(4f, 5f, 4f), isStatic: true).AddComponent(new BoxCollider { Size = Vector3.One });
-            Props.Solid("Stairs", structure, Props.Cube, ParkArt.Steel, (nodes[0] + spot) * 0.5f - new Vector3(0, 2.4f, 0), new Vector3(1.6f, 0.3f, 5.2f), new Vector3(-40f, 90f, 0f), isStatic: true);
+            Props.Solid("Platform", structure, Props.Cube, Palette.White, new Vector3(nodes[0].X, W + 4f, nodes[0].Z), new Vector3(4f, 8f, 4f), isStatic: true).AddComponent(new BoxCollider { Size = Vector3.One });
+            Props.Solid("Stairs", structure, Props.Cube, ParkArt.Steel, new Vector3(spot.X + ((nodes[0].X - spot.X) * 0.5f), W + 4f, spot.Z + 2.6f), new Vector3(1.4f, 0.25f, 8.4f), new Vector3(-62f, 0f, 0f), isStatic: true);
         }
 
         // The track: nodes, ties and the moving water, shown only while riding.
@@ -491,6 +492,16 @@ public sealed class ParkScene : SceneBuilder
                 previous.nextNode = link;
             }
             previous = link;
+        }
+        // The water running down the trough, while riding.
+        for (var d = 0f; d < curve.splineLength; d += 6f)
+        {
+            Vector3 a = default, up = Vector3.UnitY, fa = Vector3.UnitZ, b = default, fb = Vector3.UnitZ;
+            curve.GetPointAlongSpline(d, ref a, ref up, ref fa);
+            curve.GetPointAlongSpline(MathF.Min(d + 6f, curve.splineLength), ref b, ref up, ref fb);
+            var film = Props.Solid("Water", pathObject.Transform, Props.Cube, ParkArt.Water, Vector3.Zero, new Vector3(1.8f, 0.05f, Vector3.Distance(a, b) + 0.1f));
+            film.Transform.SetPositionAndRotation(((a + b) * 0.5f) - new Vector3(0f, 0.16f, 0f), GameMath.LookRotation(b - a, Vector3.UnitY));
+            film.GetComponent<MeshDrawer>()!.CastsShadows = false;
         }
         pathObject.AddComponent(new ActivetedScript { Active = false });
 
