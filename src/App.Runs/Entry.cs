@@ -21,10 +21,9 @@ internal static class Entry
                 return Soak.SoakCommand.Run([.. args.Skip(1)], output);
             }
             var options = CommandLine.Parse(args);
-            if (options.ShowHelp)
+            if (options.ShowsInformation)
             {
-                output.WriteLine(CommandLine.Usage);
-                return 0;
+                return options.ShowInformation(output);
             }
             if (options.Headless)
             {

@@ -82,7 +82,7 @@ public static class ThiefBuilding
     private static readonly Color CarpetColor = new(0.32f, 0.12f, 0.16f);
     private static readonly Color StoneColor = new(0.3f, 0.32f, 0.4f);
     private static readonly Color PedestalColor = new(0.78f, 0.76f, 0.84f);
-    private static readonly Color LampWarm = new(1f, 0.78f, 0.42f);
+    public static readonly Color LampWarm = new(1f, 0.78f, 0.42f);
     private static readonly Material LampGlass = new("lamp glass", MaterialKind.Unlit) { Color = LampWarm };
     private static readonly Material LampPool = new("lamp pool", MaterialKind.Transparent) { Color = new Color(1f, 0.72f, 0.36f, 0.16f) };
     private static readonly Material Glass = new("window glass", MaterialKind.Transparent) { Color = new Color(0.45f, 0.62f, 0.9f, 0.28f) };

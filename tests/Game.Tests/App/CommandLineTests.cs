@@ -25,6 +25,8 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData(new[] { "--no-such-option" }, "parkheist: unknown option --no-such-option")]
     [InlineData(new[] { "--headless", "--frames" }, "parkheist: --frames needs a value")]
+    [InlineData(new[] { "--frames", "--headless" }, "parkheist: --frames needs a value")]
+    [InlineData(new[] { "@options.txt" }, "parkheist: unknown option @options.txt")]
     [InlineData(new[] { "--headless", "--frames", "zero" }, "parkheist: --frames needs a whole number of at least 1, not \"zero\"")]
     [InlineData(new[] { "--headless", "--fixed-dt", "-1" }, "parkheist: --fixed-dt needs seconds from 0.000001 to 1, not \"-1\"")]
     [InlineData(new[] { "--size", "big" }, "parkheist: --size needs WIDTHxHEIGHT such as 1280x720, not \"big\"")]
@@ -35,6 +37,33 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, err) = Run(args);
         Assert.Equal(2, code);
         Assert.Equal(expected, err.TrimEnd());
+    }
+
+    [Fact]
+    public void Help_lists_every_option_on_a_line_of_its_own_and_version_prints_the_version()
+    {
+        var (code, text, err) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, err);
+        var lines = text.Split('\n');
+        foreach (var option in new[] { "--scene", "--headless", "--windowed", "--fullscreen", "--size", "--profile", "--frames", "--fixed-dt", "--input", "--dump", "--screenshot", "--record", "--replay", "--network", "--verbose", "--help", "--version" })
+        {
+            Assert.Single(lines, l => l.TrimStart().StartsWith(option, StringComparison.Ordinal) || l.Contains(", " + option, StringComparison.Ordinal));
+        }
+
+        (code, text, _) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^\d+\.\d+\.\d+", text.Trim());
+    }
+
+    [Fact]
+    public void Verbose_is_read_and_the_later_of_windowed_and_fullscreen_wins()
+    {
+        Assert.True(CommandLine.Parse(["--verbose"]).Verbose);
+        Assert.False(CommandLine.Parse([]).Verbose);
+        Assert.True(CommandLine.Parse(["--windowed", "--fullscreen"]).FullScreen);
+        Assert.False(CommandLine.Parse(["--fullscreen", "--windowed"]).FullScreen);
+        Assert.Null(CommandLine.Parse(["--headless"]).FullScreen);
     }
 
     [Fact]
