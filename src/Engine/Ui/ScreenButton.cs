@@ -7,8 +7,10 @@ namespace ParkHeist.Engine.Ui;
 /// An on-screen button of the phone version. A press on it runs <see cref="PressHandlers"/> then
 /// <see cref="OnPressed"/>; lifting the pointer (wherever it is) runs <see cref="ReleaseHandlers"/> then
 /// <see cref="OnReleased"/>, at the UI input step, or at once for <see cref="Press"/> and <see cref="Release"/>.
-/// A second pointer on a held button is ignored. Switching it off or deactivating it while held drops the
-/// press; its release handlers then run at the next UI input step.
+/// <see cref="HeldHandlers"/> run once a frame while it is held, at the end of the UI input step, the press's own
+/// frame included, so a held pedal steps its script one frame at a time. A second pointer on a held button is
+/// ignored. Switching it off or deactivating it while held drops the press; its release handlers then run at
+/// the next UI input step.
 /// </summary>
 public sealed class ScreenButton : TouchControl, IPressable
 {
@@ -41,6 +43,9 @@ public sealed class ScreenButton : TouchControl, IPressable
 
     public List<UiHandler> ReleaseHandlers { get; } = [];
 
+    /// <summary>Run once every frame while the button is held; see the class summary.</summary>
+    public List<UiHandler> HeldHandlers { get; } = [];
+
     public event Action? OnPressed;
 
     public event Action? OnReleased;
@@ -71,6 +76,14 @@ public sealed class ScreenButton : TouchControl, IPressable
         IsPressed = false;
         Host.Ui.Invoke(ReleaseHandlers, null);
         OnReleased?.Invoke();
+    }
+
+    internal void RunHeldHandlers()
+    {
+        if (IsPressed && HeldHandlers.Count > 0 && AcceptsPress)
+        {
+            Host.Ui.Invoke(HeldHandlers, null);
+        }
     }
 
     internal override void Draw(UiDrawList list)

@@ -11,7 +11,8 @@ namespace ParkHeist.Engine.Ui;
 /// out for the current screen size, release handlers owed by switched-off controls run, and then the mouse
 /// (left button, unless the pointer is locked) and every touch are applied, each a pointer of its own: a press goes to the topmost widget
 /// under it (highest canvas sort order, then later in hierarchy order), which follows that pointer until it
-/// lifts. Handlers bound to widgets run inside this step. At the draw point (<see cref="Layout"/>) the layout
+/// lifts. Handlers bound to widgets run inside this step; last, the held handlers of every held screen button
+/// run, in the order the buttons went live. At the draw point (<see cref="Layout"/>) the layout
 /// runs again and fills <see cref="DrawList"/>: screen texts, then canvases by sort order, then touch controls
 /// that sit on no canvas.</para>
 /// </summary>
@@ -244,6 +245,18 @@ public sealed class UiSystem
         }
         UpdateHover(input.PointerLocked ? new Vector2(float.NaN) : mouse);
         Navigate(input);
+        RunHeldHandlers();
+    }
+
+    private void RunHeldHandlers()
+    {
+        for (var i = 0; i < _touchControls.Count; i++)
+        {
+            if (_touchControls[i] is ScreenButton { IsPressed: true } button)
+            {
+                button.RunHeldHandlers();
+            }
+        }
     }
 
     /// <summary>The draw point: lays out the canvases and fills <see cref="DrawList"/>.</summary>

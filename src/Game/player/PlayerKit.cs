@@ -70,9 +70,13 @@ public static class PlayerKit
     /// current one bare-handed, so creation marks the listed slots with id 0. Each slot with a
     /// catalogue row starts stocked as its id-0 weapon; the melee and sniper slots hold nothing.
     /// </summary>
-    public static Urbo_Controller Player(string name, Vector3 position, VirtualJoystick move, VirtualJoystick look, ScreenButton? aim)
+    public static Urbo_Controller Player(string name, Vector3 position, VirtualJoystick move, VirtualJoystick look, ScreenButton? aim) =>
+        Player(Characters.Humanoid(name, null, Characters.Default), position, move, look, aim);
+
+    /// <summary>The player as <see cref="Player(string, Vector3, VirtualJoystick, VirtualJoystick, ScreenButton?)"/>, on a humanoid model already built (a dressed character).</summary>
+    public static Urbo_Controller Player(SceneObject player, Vector3 position, VirtualJoystick move, VirtualJoystick look, ScreenButton? aim)
     {
-        var player = Characters.Humanoid(name, null, Characters.Default);
+        ArgumentNullException.ThrowIfNull(player);
         player.Tag = Tags.Player;
         player.Transform.Position = position;
         player.AddComponent(new RigidBody { Mass = 70f, FreezeRotation = true });

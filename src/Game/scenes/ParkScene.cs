@@ -164,7 +164,8 @@ public sealed class ParkScene : SceneBuilder
         var parking = new SceneObject("TruckPark");
         var parkButton = ActionButton(running.Transform, "ParkingBtn", "Park", new Vector2(-165f, -330f), Key.E, parking.AddComponent(new TruckPark { playerCam = camera, carCam = truckCamera, playerJS = controls, carJS = truckControls }), nameof(TruckPark.ParkOk));
         parking.GetComponent<TruckPark>()!.ParkingBtn = parkButton;
-        new SceneObject("ParkLevel").AddComponent(new ParkLevel { truckStage = parking, truck = truck, truckCamera = truckCamera, truckControls = truckControls, footControls = controls });
+        var ropeStage = ParkRopeStage.Build(world, stick, Towers, [.. rides.Select(r => r.ActBtn!)]);
+        new SceneObject("ParkLevel").AddComponent(new ParkLevel { truckStage = parking, truck = truck, truckCamera = truckCamera, truckControls = truckControls, footControls = controls, ropeStage = ropeStage });
         new SceneObject("GoalText").AddComponent(new GoalText { label = info });
 
         var kit = new SceneObject("KitGame");
@@ -235,22 +236,23 @@ public sealed class ParkScene : SceneBuilder
     private static SceneObject TruckControls(CarScript car)
     {
         var canvas = UiKit.Canvas("TruckControls", 1);
-        (string Name, string Label, TruckPedal.Pedal Pedal, Vector2 At, Key Key, Key Other)[] pedals =
+        (string Name, string Label, string Pedal, Vector2 At, Key Key, Key Other)[] pedals =
         [
-            ("btnacc", "Go", TruckPedal.Pedal.Acc, new Vector2(-90f, -90f), Key.W, Key.Up),
-            ("btnbrake", "Brake", TruckPedal.Pedal.Break, new Vector2(-240f, -90f), Key.S, Key.Down),
-            ("btnleft", "Left", TruckPedal.Pedal.Left, new Vector2(60f, -90f), Key.A, Key.Left),
-            ("btnright", "Right", TruckPedal.Pedal.Right, new Vector2(210f, -90f), Key.D, Key.Right),
+            ("btnacc", "Go", nameof(CarScript.Acc), new Vector2(-90f, -90f), Key.W, Key.Up),
+            ("btnbrake", "Brake", nameof(CarScript.Break), new Vector2(-240f, -90f), Key.S, Key.Down),
+            ("btnleft", "Left", nameof(CarScript.Left), new Vector2(60f, -90f), Key.A, Key.Left),
+            ("btnright", "Right", nameof(CarScript.Right), new Vector2(210f, -90f), Key.D, Key.Right),
         ];
         foreach (var p in pedals)
         {
-            var right = p.Pedal is TruckPedal.Pedal.Acc or TruckPedal.Pedal.Break;
+            var right = p.Pedal is nameof(CarScript.Acc) or nameof(CarScript.Break);
             var button = new SceneObject(p.Name, canvas.Transform).AddComponent(new ScreenButton { Label = p.Label });
             button.Rect.Place(new Vector2(right ? 1f : 0f, 1f), p.At, new Vector2(130f, 130f), new Vector2(right ? 1f : 0f, 1f));
             button.BoundKeys.Add(p.Key);
             button.BoundKeys.Add(p.Other);
             button.ReleaseHandlers.Add(new UiHandler(car, nameof(CarScript.UpAcc)));
-            button.SceneObject.AddComponent(new TruckPedal { button = button, car = car, pedal = p.Pedal });
+            // A pedal steps the truck once a frame while held.
+            button.HeldHandlers.Add(new UiHandler(car, p.Pedal));
         }
         return canvas;
     }

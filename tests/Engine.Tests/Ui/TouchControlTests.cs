@@ -175,6 +175,36 @@ public sealed class TouchControlTests : IDisposable
     }
 
     [Fact]
+    public void Held_handlers_run_once_a_frame_while_the_pointer_or_a_bound_key_holds_the_button()
+    {
+        HandlerProbe probe = null!;
+        ScreenButton button = null!;
+        _ui.Enter(() =>
+        {
+            probe = new SceneObject("probe").AddComponent<HandlerProbe>();
+            button = NewScreenButton(probe);
+            button.HeldHandlers.Add(new UiHandler(probe, "TakeText", "held"));
+        });
+        _ui.Frame();
+
+        _ui.MouseDown(640f, 360f);
+        _ui.Frames(2);
+        _ui.MouseUp(640f, 360f);
+        _ui.Frame();
+        Assert.Equal(["TakeText press @-", "TakeText held @-", "TakeText held @-", "TakeText held @-", "TakeText release @-"], probe.Calls);
+
+        probe.Calls.Clear();
+        _ui.Host.Input.QueueKey(Key.Space, true);
+        _ui.Frames(2);
+        // Switched off while held: no more held calls, the release comes at the next step.
+        button.Enabled = false;
+        _ui.Frames(2);
+        _ui.Host.Input.QueueKey(Key.Space, false);
+        _ui.Frame();
+        Assert.Equal(["TakeText press @-", "TakeText held @-", "TakeText held @-", "TakeText release @-"], probe.Calls);
+    }
+
+    [Fact]
     public void Touch_controls_draw_at_forty_percent_opacity()
     {
         MakeStick(onCanvas: false);
