@@ -23,12 +23,48 @@ internal static class DesktopRun
             ApplyPlayerSettings = true,
             AllowedUrls = Game.AdIds.OpenedAddresses,
         };
-        var platform = DesktopPlatform.TryOpen(desktop, out var why)
-            ?? throw new UsageException($"cannot open the game window: {why}; run with --headless to play without one");
-        var host = new GameHost(session.HostOptions(platform.Device, DesktopOptions.DefaultConfigDirectory()));
+        // The host and the first scene are built on another thread while the window opens: none of it touches the window.
+        var device = DesktopPlatform.CreateDevice(desktop);
+        var hostReady = Task.Run(() =>
+        {
+            var host = new GameHost(session.HostOptions(device, DesktopOptions.DefaultConfigDirectory()));
+            try
+            {
+                session.Start(host);
+                return host;
+            }
+            catch
+            {
+                host.Dispose();
+                throw;
+            }
+        });
+        var platform = DesktopPlatform.TryOpen(desktop, device, out var why);
+        if (platform is null)
+        {
+            // Whatever the build came to, the window's absence is the message.
+            try
+            {
+                hostReady.GetAwaiter().GetResult().Dispose();
+            }
+            catch (UsageException)
+            {
+            }
+            throw new UsageException($"cannot open the game window: {why}; run with --headless to play without one");
+        }
+        GameHost host;
         try
         {
-            session.Start(host);
+            host = hostReady.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            platform.Dispose();
+            throw;
+        }
+        host.Bind();
+        try
+        {
             platform.Run(host, session.BeforeFrame);
             session.Finish(host);
         }

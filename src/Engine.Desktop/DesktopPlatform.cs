@@ -49,7 +49,7 @@ public sealed class DesktopPlatform : IDisposable
     // Where the start went, in milliseconds: the window, the UI font, the renderer's shaders, and the game's set-up before its first frame.
     private (double Window, double Font, double Renderer, double GameSetup) _startup;
 
-    private DesktopPlatform(DesktopOptions options, WindowMemory memory, string configDirectory, WindowPlan plan, Stopwatch sinceOpen)
+    private DesktopPlatform(DesktopOptions options, DesktopDevice device, WindowMemory memory, string configDirectory, WindowPlan plan, Stopwatch sinceOpen)
     {
         _options = options;
         _memory = memory;
@@ -58,7 +58,7 @@ public sealed class DesktopPlatform : IDisposable
         _sizeChosen = plan.SizeChosen;
         _fullScreenChosen = plan.FullScreenChosen;
         _windowedSize = (plan.Width, plan.Height);
-        _device = new DesktopDevice(options.AllowedUrls);
+        _device = device;
         var fontStart = sinceOpen.Elapsed.TotalMilliseconds;
         _ui = new UiRenderer();
         var rendererStart = sinceOpen.Elapsed.TotalMilliseconds;
@@ -75,7 +75,7 @@ public sealed class DesktopPlatform : IDisposable
     /// <summary>The device services to hand the host (<see cref="HostOptions.Device"/>).</summary>
     public IDeviceServices Device => _device;
 
-    /// <summary>Milliseconds from <see cref="TryOpen"/> until the first frame was on screen; null before it.</summary>
+    /// <summary>Milliseconds from <see cref="TryOpen(DesktopOptions, out string?)"/> until the first frame was on screen; null before it.</summary>
     public double? FirstFrameMilliseconds { get; private set; }
 
     /// <summary>Frames run by <see cref="Run(GameHost, Action{GameHost, int, double, float})"/> (frozen turns are not frames).</summary>
@@ -100,7 +100,21 @@ public sealed class DesktopPlatform : IDisposable
     internal Func<bool> FocusProbe { get; set; } = static () => Raylib.IsWindowFocused();
 
     /// <summary>Opens the window, or returns null with the reason in <paramref name="error"/> (no display, a window already open).</summary>
-    public static DesktopPlatform? TryOpen(DesktopOptions options, out string? error)
+    public static DesktopPlatform? TryOpen(DesktopOptions options, out string? error) => TryOpen(options, CreateDevice(options), out error);
+
+    /// <summary>
+    /// The window's device services, made before the window opens: a game can build its host and first scene
+    /// on them on another thread while the window opens (nothing there touches the window), then hand the same
+    /// device to <see cref="TryOpen(DesktopOptions, IDeviceServices, out string?)"/>.
+    /// </summary>
+    public static IDeviceServices CreateDevice(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return new DesktopDevice(options.AllowedUrls);
+    }
+
+    /// <summary>Opens the window on a device from <see cref="CreateDevice"/>, or returns null with the reason.</summary>
+    public static DesktopPlatform? TryOpen(DesktopOptions options, IDeviceServices device, out string? error)
     {
         ArgumentNullException.ThrowIfNull(options);
         var sinceOpen = Stopwatch.StartNew();
@@ -144,7 +158,7 @@ public sealed class DesktopPlatform : IDisposable
         var windowMs = sinceOpen.Elapsed.TotalMilliseconds;
         try
         {
-            var platform = new DesktopPlatform(options, memory, configDirectory, plan, sinceOpen);
+            var platform = new DesktopPlatform(options, (DesktopDevice)device, memory, configDirectory, plan, sinceOpen);
             platform._startup = (windowMs, platform._startup.Font, platform._startup.Renderer, 0);
             return platform;
         }

@@ -33,7 +33,8 @@ public sealed class FinalLevelScene : SceneBuilder
     {
         Reticles.Register(Engine.GameHost.Current.Assets);
         ThiefBuilding.BuildWorld();
-        PlayerKit.Settings();
+        // A time scale left at 0 (a camera caught the thief, and the scene was left another way) starts at 1 again.
+        PlayerKit.Settings().resetTimeScale = true;
 
         var controls = UiKit.Canvas(ControlsCanvas, 1);
         var (move, look, aim) = PlayerKit.Controls(controls.Transform);

@@ -26,7 +26,8 @@ public class ThiefLevelTests
     [Fact]
     public void The_first_frame_resets_the_cart_and_labels_and_loads_nothing_recorded()
     {
-        using var t = new ThiefGame(1);
+        using var t = new ThiefGame(1, g => g.Host.World.TimeScale = 0f);
+        Assert.Equal(1f, t.Host.World.TimeScale);
         Assert.Equal("/250", t.Label(ObjectNames.txttargetcoin));
         Assert.Equal("0/5", t.Label(ObjectNames.txtcartlimit));
         Assert.Equal("0", t.Label(ObjectNames.txtfinalcoin));
