@@ -49,7 +49,7 @@ public sealed class HostOptions
 /// <para>Frame order (<see cref="Frame"/>): read input; the advert step (due loads, closing, holding keys and game time); switch to a prepared or requested scene; start point;
 /// the physics steps due (each: start point, physics pass, navigation agents, world step with its trigger and collision calls),
 /// at most 5; start point; key and pad bindings, then UI input; frame pass; routines, then delayed calls; animators, IK pass;
-/// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass (scripts, then the
+/// after-frame pass; UI layout (drawing happens after the frame, from the draw lists); GUI pass (scripts, skipped while an advert screen is up, then the
 /// bindings legend and the saving notice);
 /// destroys due; store commit.</para>
 /// </summary>
@@ -263,7 +263,11 @@ public sealed class GameHost : IDisposable
         Scripts.RunAfterFramePass();
         Ui.Layout();
         Gui.BeginPass();
-        Scripts.RunGuiPass();
+        // An advert screen covers the game: nothing of the game's GUI draws over it or takes its input.
+        if (!Ads.HoldsGameTime)
+        {
+            Scripts.RunGuiPass();
+        }
         Bindings.DrawLegend(Gui);
         SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth, Device.ScreenHeight);
         Gui.EndPass();
@@ -281,7 +285,11 @@ public sealed class GameHost : IDisposable
         Scripts.RunPausedFramePass();
         Ui.Layout();
         Gui.BeginPass();
-        Scripts.RunGuiPass();
+        // An advert screen covers the game: nothing of the game's GUI draws over it or takes its input.
+        if (!Ads.HoldsGameTime)
+        {
+            Scripts.RunGuiPass();
+        }
         Bindings.DrawLegend(Gui);
         SavingNotice.Draw(Gui, Clock.UnscaledDeltaTime, Device.ScreenWidth, Device.ScreenHeight);
         Gui.EndPass();

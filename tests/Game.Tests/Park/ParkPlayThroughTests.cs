@@ -201,6 +201,24 @@ public class ParkPlayThroughTests
         Assert.Equal(11, g.Host.Progress.GetInt(StoreKeys.Unlock));
     }
 
+    // The rest of level 12 is level 9's: a tower's lift, which the living park brings.
+    [Fact]
+    public void Level_twelve_parks_the_truck_then_buys_a_ticket_and_walks_through_the_gate()
+    {
+        using var p = new Park();
+        var g = p.Game;
+        g.Host.Progress.SetInt(StoreKeys.Unlock, 11);
+        g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
+        g.Frames(2);
+        Choose(g, 12);
+        DriveIntoTheBay(g);
+        Press(g, ObjectNames.TicketBtn);
+        Assert.True(TicketScript.Ticket);
+        g.Frames(100);
+        WalkTo(g, 565f, 343.5f);
+        Assert.True(p.Player.Body.Transform.Position.Z > ParkTuning.Gate.Z);
+    }
+
     [Fact]
     public void Levels_one_to_eight_are_finished_one_after_another()
     {

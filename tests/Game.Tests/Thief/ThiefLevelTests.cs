@@ -116,11 +116,30 @@ public class ThiefLevelTests
         t.Player.ShowAd();
         t.Frames();
         Assert.Equal("1/7", t.Label(ObjectNames.txtcartlimit));
+        // Nothing of the game's own GUI (the reticle) draws over the advert.
+        var reticle = t.Game.Get<Urbo_CameraOrbit>(ObjectNames.CameraRig).reticule;
+        Assert.NotNull(reticle);
+        Assert.Equal(0, Drawn(t, reticle!));
         Assert.Single(t.Host.FindAllWithTag(Tags.newad));
         Assert.Equal(1f, t.Host.World.TimeScale);
         Assert.True(t.Host.Ads.HoldsGameTime);
         t.Game.Click(Engine.Ads.AdScreen.CloseButtonName);
         Assert.False(t.Host.Ads.HoldsGameTime);
+        t.Frames();
+        Assert.Equal(1, Drawn(t, reticle!));
+    }
+
+    private static int Drawn(ThiefGame t, Texture2D texture)
+    {
+        var n = 0;
+        foreach (var command in t.Host.Gui.DrawList.Commands)
+        {
+            if (command.Kind == UiDrawKind.Texture && command.Texture == texture)
+            {
+                n++;
+            }
+        }
+        return n;
     }
 
     [Fact]
