@@ -14,6 +14,14 @@ if (args.Contains("thief"))
 {
     ThiefBenchmarks.Headless();
     ThiefBenchmarks.Window();
+ParkBenchmarks.Window();
+    return;
+}
+// "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts).
+if (args.Contains("park"))
+{
+    ParkBenchmarks.Headless();
+    ParkBenchmarks.Window();
     return;
 }
 // "hunt" runs only the headless "Hunt" figures: the player with the targets, and held submachine gun fire.
@@ -50,9 +58,11 @@ KitBenchmarks.ConsoleOverLongLog();
 SceneBenchmarks.HeadlessScenes();
 HuntBenchmarks.PlayerAndTargets();
 ThiefBenchmarks.Headless();
+ParkBenchmarks.Headless();
 FiringBenchmarks.SubmachinegunHeld();
 MissionBenchmarks.Headless();
 PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
 ThiefBenchmarks.Window();
+ParkBenchmarks.Window();
 MissionBenchmarks.Window();

@@ -257,10 +257,11 @@ public sealed class CreaturePoseDriver : PoseDriver
             {
                 // Wings flung wide, the long neck lowered and stretched, the head thrust at the target.
                 var breath = Ease(Math.Clamp(p * 3f, 0f, 1f));
+                // The lowered neck brings the head's line some 10° under level: the fire reaches a standing player.
                 Add(_neck, E(weight * 20f * breath));
-                Add(_neck2, E(weight * -12f * breath));
-                Add(_neck3, E(weight * -14f * breath));
-                Add(_head, E(weight * -8f * breath));
+                Add(_neck2, E(weight * -5f * breath));
+                Add(_neck3, E(weight * -2f * breath));
+                Add(_head, E(weight * -2f * breath));
                 Add(_chest, E(weight * -6f * breath));
                 for (var side = 0; side < 2; side++)
                 {

@@ -25,6 +25,9 @@ public sealed class ParkScene : SceneBuilder
 
     private const float W = ParkTuning.WalkLevel;
 
+    // The cameras see as far as the fog lets anything show: nothing past it is drawn.
+    private const float FogEnd = 200f;
+
     /// <summary>Ground rides in the order their start platforms line the avenue, west and east in turn.</summary>
     public static readonly int[] GroundRides = [4, 5, 6, 7, 8, 9, 10, 12, 3, 11];
 
@@ -82,7 +85,7 @@ public sealed class ParkScene : SceneBuilder
 
     public override void Build(Scene scene)
     {
-        Outdoors.Daylight(new Color(0.78f, 0.88f, 0.96f), 70f, 240f, new Color(0.44f, 0.47f, 0.52f), new Vector3(48f, -30f, 0f), new Color(1f, 0.95f, 0.86f));
+        Outdoors.Daylight(new Color(0.78f, 0.88f, 0.96f), 60f, FogEnd, new Color(0.44f, 0.47f, 0.52f), new Vector3(48f, -30f, 0f), new Color(1f, 0.95f, 0.86f));
         var world = new SceneObject("Park").Transform;
         Grounds(world);
         CarPark(world);
@@ -99,7 +102,7 @@ public sealed class ParkScene : SceneBuilder
 
         var camera = new SceneObject(ObjectNames.ParkCamera) { Tag = Tags.MainCamera };
         camera.Transform.Position = ParkTuning.PlazaSpot + new Vector3(0f, 3.5f, -7f);
-        camera.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f });
+        camera.AddComponent(new Camera { FieldOfView = 60f, FarClip = FogEnd });
         camera.AddComponent(new RMCSmoothFollow { auto = true, distance = 7f, height = 3.2f });
 
         var players = Characters6(world);
@@ -229,7 +232,7 @@ public sealed class ParkScene : SceneBuilder
         truckCamera = new SceneObject(ObjectNames.TruckCamera, truck.Transform) { Tag = Tags.MainCamera };
         truckCamera.Transform.LocalPosition = new Vector3(0f, 8f, -13f);
         truckCamera.Transform.LocalRotation = GameMath.Euler(24f, 0f, 0f);
-        truckCamera.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f });
+        truckCamera.AddComponent(new Camera { FieldOfView = 60f, FarClip = FogEnd });
         return car;
     }
 
@@ -415,7 +418,7 @@ public sealed class ParkScene : SceneBuilder
         body.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
         var cam = new SceneObject(ObjectNames.RideCamera, rider.Transform) { Tag = Tags.MainCamera };
         cam.Transform.LocalPosition = new Vector3(0f, 2.2f, -4.5f);
-        cam.AddComponent(new Camera { FieldOfView = 70f, FarClip = 400f });
+        cam.AddComponent(new Camera { FieldOfView = 70f, FarClip = FogEnd });
         rider.AddComponent<CartScript>();
         rider.AddComponent(new ActivetedScript { Active = false });
         return rider.Transform;

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using ParkHeist.Engine;
+using ParkHeist.Engine.Desktop;
+using ParkHeist.Engine.Desktop.Rendering;
+using ParkHeist.Game;
+
+namespace ParkHeist.Bench;
+
+/// <summary>"Level1", the park (level 1, on foot at the plaza; then riding slide 4): headless and in a window with the renderer's counts.</summary>
+internal static class ParkBenchmarks
+{
+    private const int Frames = 600;
+
+    private static void Level(GameHost host, int level)
+    {
+        GameSetup.Install(host);
+        host.Progress.SetInt(StoreKeys.selectedlevel, level);
+        host.SceneManager.SwitchNow(SceneNames.Level1);
+    }
+
+    private static void Ride(GameHost host) => host.Find(ObjectNames.Ride[4])?.GetComponent<RideScript>()?.RideStart();
+
+    public static void Headless()
+    {
+        using var bench = new BenchHost();
+        var host = bench.Host;
+        Level(host, 1);
+        host.RunFrames(300, 1f / 60f);
+        System.Console.WriteLine("\"Level1\" at level 1, standing at the plaza (horses, booth, gate, prompts, HUD), headless:");
+        Measure(host);
+        Ride(host);
+        host.RunFrames(60, 1f / 60f);
+        System.Console.WriteLine("\"Level1\" riding slide 4, headless:");
+        Measure(host);
+    }
+
+    private static void Measure(GameHost host)
+    {
+        Harness.Report("  frame time", "us", () =>
+        {
+            var sw = Stopwatch.StartNew();
+            host.RunFrames(Frames / 4, 1f / 60f);
+            return sw.Elapsed.TotalMicroseconds / (Frames / 4);
+        }, runs: 5);
+        Harness.Report("  allocated per frame", "bytes", () =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(Frames / 4, 1f / 60f);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(Frames / 4);
+        }, runs: 5);
+    }
+
+    private static double FramesPerSecond(DesktopPlatform platform, GameHost host)
+    {
+        var before = platform.FramesRun;
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < 120; i++)
+        {
+            platform.Run(host);
+        }
+        return (platform.FramesRun - before) / clock.Elapsed.TotalSeconds;
+    }
+
+    public static void Window()
+    {
+        if (RenderCheck.WhyUnavailable() is { } why)
+        {
+            System.Console.WriteLine($"park window figures skipped: {why.Split(';')[0]}");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("parkheist-parkbench-").FullName;
+        var options = new DesktopOptions
+        {
+            Size = (1280, 720),
+            FullScreen = false,
+            Hidden = true,
+            FrameCap = 0,
+            VSync = false,
+            MaxFrames = 1,
+            FixedFrameTime = 1f / 60f,
+            PauseWhenUnfocused = false,
+            ReadInputDevices = false,
+            ConfigDirectory = Path.Combine(folder, "config"),
+        };
+        var platform = DesktopPlatform.TryOpen(options, out var error);
+        if (platform is null)
+        {
+            System.Console.WriteLine($"park window figures skipped: {error}");
+            return;
+        }
+        var host = new GameHost(new HostOptions { ProfileDirectory = Path.Combine(folder, "profile"), ConfigDirectory = options.ConfigDirectory, Device = platform.Device, WriteLogFile = false });
+        var stdout = System.Console.Out;
+        try
+        {
+            Level(host, 1);
+            System.Console.SetOut(TextWriter.Null);
+            for (var i = 0; i < 60; i++)
+            {
+                platform.Run(host);
+            }
+            System.Console.SetOut(stdout);
+            Harness.Report("window \"Level1\" at the plaza, 1280x720: whole game frame", "fps", () => FramesPerSecond(platform, host), runs: 5);
+            System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
+            Ride(host);
+            System.Console.SetOut(TextWriter.Null);
+            for (var i = 0; i < 60; i++)
+            {
+                platform.Run(host);
+            }
+            System.Console.SetOut(stdout);
+            Harness.Report("window \"Level1\" riding slide 4, 1280x720", "fps", () => FramesPerSecond(platform, host), runs: 5);
+            System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
+            host.SceneManager.SwitchNow(SceneNames.Hunt);
+            FramesPerSecond(platform, host);
+            Harness.Report("window \"Hunt\" in the same window, for the ratio", "fps", () => FramesPerSecond(platform, host), runs: 5);
+        }
+        finally
+        {
+            System.Console.SetOut(stdout);
+            platform.Dispose();
+            host.Dispose();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's temp cleaning.
+            }
+        }
+    }
+}
