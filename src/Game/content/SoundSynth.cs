@@ -168,5 +168,26 @@ public static class SoundSynth
         return new SoundClip(name, samples, Rate);
     }
 
+    private static SoundClip? _parkAmbience;
+    private static SoundClip? _crowd;
+    private static SoundClip? _waterFlow;
+    private static SoundClip? _splash;
+    private static SoundClip? _engineHum;
+
+    /// <summary>The park's open-air bed, looped.</summary>
+    public static SoundClip ParkAmbience => _parkAmbience ??= Ambience("park ambience", 6f, seed: 31);
+
+    /// <summary>A far murmur of visitors, looped.</summary>
+    public static SoundClip Crowd => _crowd ??= Ambience("crowd", 5f, seed: 32);
+
+    /// <summary>Water running down the slides, looped.</summary>
+    public static SoundClip WaterFlow => _waterFlow ??= Sweep("water flow", 3f, fromCut: 0.25f, toCut: 0.25f, volume: 0.35f, seed: 33);
+
+    /// <summary>A body landing in water.</summary>
+    public static SoundClip Splash => _splash ??= Bang("splash", 0.6f, crack: 0.8f, body: 0.3f, bodyHz: 70f, decay: 7f, seed: 34);
+
+    /// <summary>The truck's engine at idle, looped; its volume follows the speed.</summary>
+    public static SoundClip EngineHum => _engineHum ??= Concat("engine hum", Tone("e1", 0.5f, 62f, 0.5f, 0f), Tone("e2", 0.5f, 64f, 0.5f, 0f));
+
     private static SoundClip Silence(float seconds) => new("silence", new short[(int)(seconds * Rate)], Rate);
 }

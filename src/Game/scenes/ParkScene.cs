@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ParkHeist.Engine.Animation;
+using ParkHeist.Engine.Audio;
 using ParkHeist.Engine.Input;
 using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Physics;
@@ -34,7 +35,7 @@ public sealed class ParkScene : SceneBuilder
     /// <summary>Tower i starts ride TowerRides[i] from its deck.</summary>
     public static readonly int[] TowerRides = [0, 1, 2, 13];
 
-    public static readonly Vector3[] Towers = [new(565f, W, 362f), new(495f, W, 470f), new(635f, W, 470f), new(565f, W, 560f)];
+    public static readonly Vector3[] Towers = [new(565f, W, 360f), new(495f, W, 470f), new(635f, W, 470f), new(565f, W, 560f)];
 
     public static readonly Vector3[] Stands = [new(561f, W, 346f), new(569f, W, 346f), new(565f, W, 420f)];
 
@@ -92,7 +93,7 @@ public sealed class ParkScene : SceneBuilder
         Plaza(world, out var boothSpot);
         var gate = Gate(world);
         TowersAndAvenue(world);
-        Paddock(world);
+        ParkPaddock.Build(world);
 
         var truck = Truck(world, out var truckCamera);
         var truckControls = TruckControls(truck);
@@ -127,7 +128,7 @@ public sealed class ParkScene : SceneBuilder
         });
         var skins = manager.SceneObject.AddComponent<MatPlayerScript>();
         skins.TakeSkins();
-        new SceneObject(ObjectNames.SoundManager).AddComponent(new SoundManager { cam = camera });
+        Mixer(camera);
         new SceneObject(ObjectNames.advmanager).AddComponent(new advmanagercs { myadv = HouseAdverts.MenuBanner });
 
         var hud = new SceneObject(ObjectNames.CanvasManager).AddComponent<CanvasManager>();
@@ -173,6 +174,34 @@ public sealed class ParkScene : SceneBuilder
 
         var kit = new SceneObject("KitGame");
         kit.AddComponent(new UI_Options { x = 110f, y = 150f });
+    }
+
+    /// <summary>The mixer with every source the park plays: beds, water, crowd, coin and the truck's engine.</summary>
+    private static void Mixer(SceneObject camera)
+    {
+        var mixer = new SceneObject(ObjectNames.SoundManager);
+        SoundSource Source(string name, SoundClip clip, bool loop)
+        {
+            var source = new SceneObject(name, mixer.Transform).AddComponent(new SoundSource { Clip = clip, Loop = loop, PlayOnStart = loop });
+            return source;
+        }
+        mixer.AddComponent(new SoundManager
+        {
+            bgsound1 = Source("bgsound1", SoundSynth.ParkAmbience, true),
+            bgsound2 = Source("bgsound2", SoundSynth.MenuAmbience, true),
+            bgsound3 = Source("bgsound3", SoundSynth.Crowd, true),
+            wind = Source("wind", SoundSynth.WaterFlow, true),
+            footstep = Source("footstep", FootstepSounds.Stone[0], false),
+            watermovement = Source("watermovement", SoundSynth.WaterFlow, true),
+            waterflow = Source("waterflow", SoundSynth.WaterFlow, true),
+            splash = Source("splash", SoundSynth.Splash, false),
+            pool = Source("pool", SoundSynth.WaterFlow, true),
+            Peoplesound1 = Source("Peoplesound1", SoundSynth.Crowd, true),
+            Peoplesound2 = Source("Peoplesound2", SoundSynth.Crowd, true),
+            Coinsound = Source("Coinsound", SoundSynth.Coin, false),
+            carsound = Source("carsound", SoundSynth.EngineHum, true),
+            cam = camera,
+        });
     }
 
     private static void Grounds(Transform world)
@@ -352,32 +381,6 @@ public sealed class ParkScene : SceneBuilder
             {
                 Props.Solid("Post", tower.Transform, Props.Cylinder, ParkArt.Steel, new Vector3(c % 2 == 0 ? -5.5f : 5.5f, height + 1.6f, c < 2 ? -5.5f : 5.5f), new Vector3(0.3f, 3f, 0.3f), isStatic: true);
             }
-        }
-    }
-
-    private static void Paddock(Transform world)
-    {
-        var centre = new Vector3(530f, W, 320f);
-        for (var side = 0; side < 4; side++)
-        {
-            var along = side < 2;
-            var offset = side % 2 == 0 ? -9f : 9f;
-            for (var p = -8; p <= 8; p += 2)
-            {
-                var at = along ? centre + new Vector3(p, 0.6f, offset) : centre + new Vector3(offset, 0.6f, p);
-                Props.Solid("FencePost", world, Props.Cube, ParkArt.Wood, at, new Vector3(0.2f, 1.2f, 0.2f), isStatic: true);
-            }
-            var rail = along ? new Vector3(18f, 0.12f, 0.12f) : new Vector3(0.12f, 0.12f, 18f);
-            Props.Solid("FenceRail", world, Props.Cube, ParkArt.Wood, (along ? centre + new Vector3(0, 1f, offset) : centre + new Vector3(offset, 1f, 0)), rail, isStatic: true);
-        }
-        var sign = Props.Solid(ObjectNames.Horse, world, Props.Cube, Palette.Sun, centre + new Vector3(9.6f, 1.5f, 0f), new Vector3(0.2f, 0.8f, 1.6f));
-        _ = sign;
-        for (var h = 0; h < 4; h++)
-        {
-            var horse = Horses.Build(h, "ParkHorse" + h.ToString(CultureInfo.InvariantCulture), world);
-            horse.Transform.Position = centre + new Vector3(-5f + (h * 3.4f), 0f, h % 2 == 0 ? -3f : 3f);
-            horse.Transform.Rotation = GameMath.Euler(0f, 40f + (h * 70f), 0f);
-            horse.AddComponent(new HorseScript { Idle = true, IdleAnim = Horses.IdleClip });
         }
     }
 

@@ -8,6 +8,8 @@ using ParkHeist.Engine.Ui;
 
 namespace ParkHeist.Game.Tests.Flow;
 
+// The spinner tests set the class-wide loading flag, which any scene going to "LevelSelection" clears: they run with the park's, alone.
+[Collection(Park.ParkCollection.Name)]
 public class MainMenuTests
 {
     [Fact]
