@@ -38,6 +38,17 @@ if (args.Contains("missions"))
     MissionBenchmarks.Window();
     return;
 }
+// "window" runs only the figures that need a window; "scenes" only every scene's headless frame.
+if (args.Contains("window"))
+{
+    WindowBenchmarks.Run();
+    return;
+}
+if (args.Contains("scenes"))
+{
+    SceneBenchmarks.HeadlessScenes();
+    return;
+}
 // "desktop" runs only the window figures of every scene at two sizes with both shadow filters, and start-up.
 if (args.Contains("desktop"))
 {

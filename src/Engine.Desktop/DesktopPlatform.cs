@@ -49,7 +49,7 @@ public sealed class DesktopPlatform : IDisposable
     // Where the start went, in milliseconds: the window, the UI font, the renderer's shaders, and the game's set-up before its first frame.
     private (double Window, double Font, double Renderer, double GameSetup) _startup;
 
-    private DesktopPlatform(DesktopOptions options, DesktopDevice device, WindowMemory memory, string configDirectory, WindowPlan plan, Stopwatch sinceOpen)
+    private DesktopPlatform(DesktopOptions options, DesktopDevice device, WindowMemory memory, string configDirectory, WindowPlan plan, Stopwatch sinceOpen, Task<UiFont.Prepared[]?> font)
     {
         _options = options;
         _memory = memory;
@@ -60,7 +60,7 @@ public sealed class DesktopPlatform : IDisposable
         _windowedSize = (plan.Width, plan.Height);
         _device = device;
         var fontStart = sinceOpen.Elapsed.TotalMilliseconds;
-        _ui = new UiRenderer();
+        _ui = new UiRenderer(font);
         var rendererStart = sinceOpen.Elapsed.TotalMilliseconds;
         // 3D text uses the UI's font, so every word in the game reads alike.
         _scene = new SceneRenderer { TextFont = _ui.Font.LargestAtlas };
@@ -129,6 +129,8 @@ public sealed class DesktopPlatform : IDisposable
             return null;
         }
 
+        // The font is rasterised on worker threads while the window opens.
+        var font = UiFont.Prepare();
         var configDirectory = options.ConfigDirectory ?? DesktopOptions.DefaultConfigDirectory();
         var memory = WindowMemory.Load(configDirectory);
         var plan = WindowPlan.Resolve(options, memory);
@@ -158,7 +160,7 @@ public sealed class DesktopPlatform : IDisposable
         var windowMs = sinceOpen.Elapsed.TotalMilliseconds;
         try
         {
-            var platform = new DesktopPlatform(options, (DesktopDevice)device, memory, configDirectory, plan, sinceOpen);
+            var platform = new DesktopPlatform(options, (DesktopDevice)device, memory, configDirectory, plan, sinceOpen, font);
             platform._startup = (windowMs, platform._startup.Font, platform._startup.Renderer, 0);
             return platform;
         }

@@ -8,8 +8,8 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace ParkHeist.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Lines, particles and 3D text, built as textured quads in raylib's batch each frame (in game
-/// space, under the view's flip) and drawn by its default shader, unlit and without fog.
+/// The draw list's strips, sprites and 3D text, built as textured quads in raylib's batch each frame (in
+/// game space, under the view's flip) and drawn by its default shader, unlit and without fog.
 /// </summary>
 internal sealed unsafe class WorldSprites
 {

@@ -33,37 +33,58 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
     /// <summary>The sharpest atlas, for text drawn at sizes the UI does not know (3D text).</summary>
     public Font LargestAtlas => _faces[^1].Font;
 
-    /// <summary>Loads the system's sans font, or the built-in one when none is found or it fails to load.</summary>
-    public static UiFont Load()
+    /// <summary>
+    /// The CPU half of loading the font: finding the file, rasterising each size and packing its atlas image, each
+    /// size on a worker thread. Nothing here needs the window, so it runs while the window opens; the second load
+    /// puts the atlases on the GPU afterwards. Null when the system has no usable TrueType sans font.
+    /// </summary>
+    public static Task<Prepared[]?> Prepare() => Task.Run<Prepared[]?>(() =>
     {
         var path = FindSansFont();
-        if (path is not null)
+        if (path is null)
         {
-            var codepoints = Codepoints();
-            var faces = new Face[AtlasSizes.Length];
-            var ok = true;
-            for (var i = 0; i < faces.Length && ok; i++)
-            {
-                var font = Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
-                ok = font.GlyphCount > 0 && font.Texture.Id != 0;
-                if (ok)
-                {
-                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                    faces[i] = new Face(font, owned: true, spacingPerSize: 0f);
-                }
-                else
-                {
-                    Raylib.UnloadFont(font);
-                }
-            }
-            if (ok)
-            {
-                return new UiFont(faces, path);
-            }
+            return null;
+        }
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        var sizes = AtlasSizes.Select(size => Task.Run(() => Prepared.Rasterise(path, data, size, codepoints))).ToArray();
+        var faces = sizes.Select(t => t.Result).ToArray();
+        if (faces.Any(f => f is null))
+        {
             foreach (var f in faces)
             {
-                f?.Dispose();
+                f?.Free();
             }
+            return null;
+        }
+        return [.. faces.Select(f => f!)];
+    });
+
+    /// <summary>Loads the system's sans font, or the built-in one when none is found or it fails to load.</summary>
+    public static UiFont Load() => Load(Prepare());
+
+    /// <summary>Puts prepared atlases on the GPU (needs the window); the built-in font when there are none.</summary>
+    public static UiFont Load(Task<Prepared[]?> prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        if (prepared.Result is { } sizes)
+        {
+            var faces = new Face[sizes.Length];
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                var font = sizes[i].Upload();
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                faces[i] = new Face(font, owned: true, spacingPerSize: 0f);
+            }
+            return new UiFont(faces, sizes[0].Path);
         }
         // The built-in font is a 10-pixel bitmap; raylib spaces it by a tenth of the size.
         return new UiFont([new Face(Raylib.GetFontDefault(), owned: false, spacingPerSize: 0.1f)], null);
@@ -181,6 +202,80 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
             }
         }
         return _faces[^1];
+    }
+
+    /// <summary>One size rasterised and packed into an atlas image in CPU memory, waiting for its texture (raylib's own allocations, as its font loader makes them).</summary>
+    internal sealed class Prepared
+    {
+        private const int Padding = 4;
+
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private Image _atlas;
+        private int _count;
+        private int _size;
+
+        public string Path { get; private set; } = string.Empty;
+
+        public static Prepared? Rasterise(string path, byte[] data, int size, int[] codepoints)
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            {
+                fixed (int* cps = codepoints)
+                {
+                    glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+                }
+            }
+            if (glyphs == null)
+            {
+                return null;
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            // As raylib's loader does: each glyph keeps its part of the atlas as its image.
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            return new Prepared { _glyphs = glyphs, _recs = recs, _atlas = atlas, _count = codepoints.Length, _size = size, Path = path };
+        }
+
+        /// <summary>The font with its atlas on the GPU; the font owns the glyphs from here on.</summary>
+        public Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = _size,
+                GlyphCount = _count,
+                GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(_atlas),
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            Raylib.UnloadImage(_atlas);
+            _atlas = default;
+            _glyphs = null;
+            _recs = null;
+            return font;
+        }
+
+        /// <summary>Frees a size that is not going to be uploaded.</summary>
+        public void Free()
+        {
+            if (_glyphs != null)
+            {
+                for (var i = 0; i < _count; i++)
+                {
+                    Raylib.UnloadImage(_glyphs[i].Image);
+                }
+                Raylib.MemFree(_glyphs);
+                Raylib.MemFree(_recs);
+                Raylib.UnloadImage(_atlas);
+                _glyphs = null;
+            }
+        }
     }
 
     /// <summary>One atlas, with a table of glyph advances so measuring needs no native call per character.</summary>

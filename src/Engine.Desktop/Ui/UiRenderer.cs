@@ -18,9 +18,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private bool _scissorOn;
     private (int X, int Y, int W, int H) _scissor;
 
-    public UiRenderer()
+    public UiRenderer(Task<UiFont.Prepared[]?>? preparedFont = null)
     {
-        Font = UiFont.Load();
+        Font = preparedFont is null ? UiFont.Load() : UiFont.Load(preparedFont);
     }
 
     public UiFont Font { get; }

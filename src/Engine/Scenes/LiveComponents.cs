@@ -12,7 +12,7 @@ public sealed class LiveListedAttribute : Attribute;
 
 /// <summary>
 /// The live components of each listed kind (<see cref="LiveListedAttribute"/>), in the order they went live:
-/// the one place systems find their cameras, sound sources, animators, canvases, lights and draw sources.
+/// where systems find their cameras, sound sources, animators, canvases, lights and draw sources.
 /// A component joins the lists of all its listed kinds when its scene goes live (at once when added to a live
 /// scene) and leaves them when it is destroyed. Lists keep inactive and disabled members; readers check.
 /// </summary>

@@ -174,7 +174,7 @@ public static class HuntMissions
             MaxParticles = 60,
         });
 
-        var box = UiKit.Panel("HealthBox", hud, new Vector2(0f, 0f), new Vector2(24f, 120f), new Vector2(300f, 54f));
+        var box = UiKit.Panel("HealthBox", hud, new Vector2(0f, 0f), new Vector2(16f, 166f), new Vector2(300f, 54f));
         UiKit.Label("txthealth", box.Transform, "Health", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(90f, 40f), UiFontSizes.Medium, alignment: TextAlignment.MiddleLeft);
         var track = UiKit.Panel("HealthTrack", box.Transform, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(130f, 18f), new Color(0.2f, 0.05f, 0.05f, 0.9f));
         var fill = UiKit.Panel("HealthBar", track.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(130f, 18f), UiKit.DangerColor);
