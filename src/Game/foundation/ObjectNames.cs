@@ -130,6 +130,9 @@ public static class ObjectNames
     /// <summary>The ride action buttons, "ActBtn0" to "ActBtn13".</summary>
     public static readonly string[] ActBtn = [.. Enumerable.Range(0, 14).Select(n => "ActBtn" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
+    /// <summary>The locked towers' purchase panels, "towerwarning0" to "towerwarning3" (the doors show them).</summary>
+    public static readonly string[] towerwarning = [.. Enumerable.Range(0, 4).Select(n => "towerwarning" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
     /// <summary>The rides, "Ride0" to "Ride13".</summary>
     public static readonly string[] Ride = [.. Enumerable.Range(0, 14).Select(n => "Ride" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 }

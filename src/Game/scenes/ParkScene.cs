@@ -134,6 +134,7 @@ public sealed class ParkScene : SceneBuilder
         var hud = new SceneObject(ObjectNames.CanvasManager).AddComponent<CanvasManager>();
         var canvasScript = menu.AddComponent<CanvasScript>();
         Hud(running.Transform, pausePanel.Transform, hud, canvasScript, loading);
+        TowerWarnings(running.Transform, hud);
 
         var booth = Booth(world, boothSpot, running.Transform);
         _ = booth;
@@ -152,7 +153,7 @@ public sealed class ParkScene : SceneBuilder
         var tieTemplate = new Template("TrackTie", TrackTie);
         for (var k = 0; k < ParkTuning.RideCount; k++)
         {
-            rides[k] = Ride(world, k, rider, running.Transform, tubeWarning, tieTemplate, out markers[k], out signs[k]);
+            rides[k] = Ride(world, k, rider, running.Transform, hud, tubeWarning, tieTemplate, out markers[k], out signs[k]);
         }
         var locks = new SceneObject("LockManager").AddComponent(new LockedScript { M_Ride = markers, playertube = [.. players.Select(p => p.Transform.Find(ObjectNames.CarriedTube)!.SceneObject)] });
         foreach (var r in rides)
@@ -434,7 +435,7 @@ public sealed class ParkScene : SceneBuilder
         root.Transform.LocalScale = new Vector3(2.2f, 0.12f, 0.35f);
     }
 
-    private static RideScript Ride(Transform world, int k, Transform rider, Transform hud, SceneObject tubeWarning, Template tie, out SceneObject marker, out SceneObject sign)
+    private static RideScript Ride(Transform world, int k, Transform rider, Transform hud, CanvasManager manager, SceneObject tubeWarning, Template tie, out SceneObject marker, out SceneObject sign)
     {
         var text = k.ToString(CultureInfo.InvariantCulture);
         var spot = RideSpot(k);
@@ -536,7 +537,6 @@ public sealed class ParkScene : SceneBuilder
         {
             var panel = UiKit.Panel("ridewarning" + text, hud, new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(760, 150), new Color(0.08f, 0.12f, 0.3f, 0.9f));
             UiKit.Label("Text", panel.Transform, "This slide is locked. Open it for " + price.ToString(CultureInfo.InvariantCulture) + " coins?", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(740, 50), UiFontSizes.Medium);
-            var manager = CanvasManager.Instance;
             UiKit.Button("btnrideyes" + text, panel.Transform, "Yes", new Vector2(0.5f, 1f), new Vector2(-110, -38), new Vector2(180, 52), manager, nameof(CanvasManager.RideYes), price, UiKit.AccentColor);
             UiKit.Button("btnrideno" + text, panel.Transform, "No", new Vector2(0.5f, 1f), new Vector2(110, -38), new Vector2(180, 52), manager, nameof(CanvasManager.RideNo));
             panel.SceneObject.SetActive(false);
@@ -565,6 +565,20 @@ public sealed class ParkScene : SceneBuilder
             cubes[n] = cube;
         }
         return cubes;
+    }
+
+    /// <summary>The purchase panels of the locked towers (0 and 2), hidden; a locked tower's door shows its own.</summary>
+    private static void TowerWarnings(Transform hud, CanvasManager manager)
+    {
+        foreach (var (tower, price) in new[] { (0, ParkTuning.Tower0), (2, ParkTuning.Tower2) })
+        {
+            var text = tower.ToString(CultureInfo.InvariantCulture);
+            var panel = UiKit.Panel(ObjectNames.towerwarning[tower], hud, new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(760, 150), new Color(0.08f, 0.12f, 0.3f, 0.9f));
+            UiKit.Label("Text", panel.Transform, "Tower " + text + " is locked. Open it for " + price.ToString(CultureInfo.InvariantCulture) + " coins?", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(740, 50), UiFontSizes.Medium);
+            UiKit.Button("btntoweryes" + text, panel.Transform, "Yes", new Vector2(0.5f, 1f), new Vector2(-110, -38), new Vector2(180, 52), manager, nameof(CanvasManager.yes), price, UiKit.AccentColor);
+            UiKit.Button("btntowerno" + text, panel.Transform, "No", new Vector2(0.5f, 1f), new Vector2(110, -38), new Vector2(180, 52), manager, nameof(CanvasManager.no));
+            panel.SceneObject.SetActive(false);
+        }
     }
 
     private static void Hud(Transform running, Transform park, CanvasManager hud, CanvasScript canvas, SceneObject loading)

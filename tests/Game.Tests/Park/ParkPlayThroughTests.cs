@@ -220,6 +220,32 @@ public class ParkPlayThroughTests
     }
 
     [Fact]
+    public void A_locked_slide_is_bought_at_its_warning_and_its_lock_sign_goes()
+    {
+        using var p = new Park();
+        var g = p.Game;
+        g.Host.Progress.SetInt(StoreKeys.Coin, ParkTuning.Ticket + ParkTuning.Ride3);
+        Choose(g, 1);
+        Assert.Single(g.Host.FindAll<CanvasManager>());
+        Press(g, ObjectNames.TicketBtn);
+        g.Frames(100);
+        WalkTo(g, 565f, 337f);
+        WalkTo(g, 565f, 343.5f);
+        var spot = ParkScene.RideSpot(3);
+        Assert.NotNull(g.Host.Find("LockSign3"));
+        WalkTo(g, 558f, 346f);
+        WalkTo(g, 558f, spot.Z);
+        Assert.NotNull(g.Host.Find("ridewarning3"));
+        g.Click("btnrideyes3");
+        Assert.Equal(0, g.Host.Progress.GetInt(StoreKeys.Coin));
+        Assert.True(LockedScript.LockRide[3]);
+        g.Frames(2);
+        Assert.Null(g.Host.Find("ridewarning3"));
+        Assert.Null(g.Host.Find("LockSign3"));
+        Assert.NotNull(g.Host.Find("tubewarning")); // open now, but no tube yet
+    }
+
+    [Fact]
     public void Levels_one_to_eight_are_finished_one_after_another()
     {
         using var p = new Park();
