@@ -11,7 +11,7 @@ internal static class ParkBenchmarks
 {
     private const int Frames = 600;
 
-    private static void Level(GameHost host, int level)
+    internal static void Level(GameHost host, int level)
     {
         GameSetup.Install(host);
         host.Progress.SetInt(StoreKeys.selectedlevel, level);
@@ -34,7 +34,7 @@ internal static class ParkBenchmarks
         Measure(host);
     }
 
-    private static void Measure(GameHost host)
+    internal static void Measure(GameHost host)
     {
         Harness.Report("  frame time", "us", () =>
         {
@@ -50,7 +50,7 @@ internal static class ParkBenchmarks
         }, runs: 5);
     }
 
-    private static double FramesPerSecond(DesktopPlatform platform, GameHost host)
+    internal static double FramesPerSecond(DesktopPlatform platform, GameHost host)
     {
         var before = platform.FramesRun;
         var clock = Stopwatch.StartNew();
@@ -61,11 +61,45 @@ internal static class ParkBenchmarks
         return (platform.FramesRun - before) / clock.Elapsed.TotalSeconds;
     }
 
-    public static void Window()
+    public static void Window() => InWindow("park", (platform, host) =>
+    {
+        Level(host, 1);
+        Warm(platform, host);
+        Harness.Report("window \"Level1\" at the plaza, 1280x720: whole game frame", "fps", () => FramesPerSecond(platform, host), runs: 5);
+        System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
+        Ride(host);
+        Warm(platform, host);
+        Harness.Report("window \"Level1\" riding slide 4, 1280x720", "fps", () => FramesPerSecond(platform, host), runs: 5);
+        System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
+        host.SceneManager.SwitchNow(SceneNames.Hunt);
+        FramesPerSecond(platform, host);
+        Harness.Report("window \"Hunt\" in the same window, for the ratio", "fps", () => FramesPerSecond(platform, host), runs: 5);
+    });
+
+    /// <summary>Sixty frames to settle a new view, their console lines dropped.</summary>
+    internal static void Warm(DesktopPlatform platform, GameHost host)
+    {
+        var stdout = System.Console.Out;
+        System.Console.SetOut(TextWriter.Null);
+        try
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                platform.Run(host);
+            }
+        }
+        finally
+        {
+            System.Console.SetOut(stdout);
+        }
+    }
+
+    /// <summary>Runs <paramref name="body"/> on a fresh host in a hidden 1280x720 window, or says why there is none.</summary>
+    internal static void InWindow(string what, Action<DesktopPlatform, GameHost> body)
     {
         if (RenderCheck.WhyUnavailable() is { } why)
         {
-            System.Console.WriteLine($"park window figures skipped: {why.Split(';')[0]}");
+            System.Console.WriteLine($"{what} window figures skipped: {why.Split(';')[0]}");
             return;
         }
         var folder = Directory.CreateTempSubdirectory("parkheist-parkbench-").FullName;
@@ -85,34 +119,14 @@ internal static class ParkBenchmarks
         var platform = DesktopPlatform.TryOpen(options, out var error);
         if (platform is null)
         {
-            System.Console.WriteLine($"park window figures skipped: {error}");
+            System.Console.WriteLine($"{what} window figures skipped: {error}");
             return;
         }
         var host = new GameHost(new HostOptions { ProfileDirectory = Path.Combine(folder, "profile"), ConfigDirectory = options.ConfigDirectory, Device = platform.Device, WriteLogFile = false });
         var stdout = System.Console.Out;
         try
         {
-            Level(host, 1);
-            System.Console.SetOut(TextWriter.Null);
-            for (var i = 0; i < 60; i++)
-            {
-                platform.Run(host);
-            }
-            System.Console.SetOut(stdout);
-            Harness.Report("window \"Level1\" at the plaza, 1280x720: whole game frame", "fps", () => FramesPerSecond(platform, host), runs: 5);
-            System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
-            Ride(host);
-            System.Console.SetOut(TextWriter.Null);
-            for (var i = 0; i < 60; i++)
-            {
-                platform.Run(host);
-            }
-            System.Console.SetOut(stdout);
-            Harness.Report("window \"Level1\" riding slide 4, 1280x720", "fps", () => FramesPerSecond(platform, host), runs: 5);
-            System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
-            host.SceneManager.SwitchNow(SceneNames.Hunt);
-            FramesPerSecond(platform, host);
-            Harness.Report("window \"Hunt\" in the same window, for the ratio", "fps", () => FramesPerSecond(platform, host), runs: 5);
+            body(platform, host);
         }
         finally
         {

@@ -14,7 +14,13 @@ if (args.Contains("thief"))
 {
     ThiefBenchmarks.Headless();
     ThiefBenchmarks.Window();
-ParkBenchmarks.Window();
+    return;
+}
+// "stages" runs only the park's rope stage and truck figures ("Level1" at levels 13 and 11).
+if (args.Contains("stages"))
+{
+    StageBenchmarks.Headless();
+    StageBenchmarks.Window();
     return;
 }
 // "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts).
@@ -70,10 +76,12 @@ SceneBenchmarks.HeadlessScenes();
 HuntBenchmarks.PlayerAndTargets();
 ThiefBenchmarks.Headless();
 ParkBenchmarks.Headless();
+StageBenchmarks.Headless();
 FiringBenchmarks.SubmachinegunHeld();
 MissionBenchmarks.Headless();
 PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
 ThiefBenchmarks.Window();
 ParkBenchmarks.Window();
+StageBenchmarks.Window();
 MissionBenchmarks.Window();

@@ -159,6 +159,29 @@ public sealed class DesktopAudioTests : IDisposable
         Assert.Equal(0.0625f, _device.VoiceFor(_click).Volume, 5);
     }
 
+    [Fact]
+    public void The_players_master_music_and_effects_volumes_scale_each_source_by_its_kind()
+    {
+        _source.Play();
+        _other.Clip = _click;
+        _other.IsMusic = true;
+        _other.Loop = true;
+        _other.Play();
+        var settings = _host.PlayerSettings;
+        settings.MasterVolume = 0.5f;
+        settings.EffectsVolume = 0.4f;
+        settings.MusicVolume = 0.2f;
+        Frame();
+
+        Assert.Equal(0.5f * 0.4f, _device.VoiceFor(_hum).Volume, 5);
+        Assert.Equal(0.5f * 0.2f, _device.VoiceFor(_click).Volume, 5);
+
+        settings.MasterVolume = 0f;
+        Frame();
+        Assert.Equal(0f, _device.VoiceFor(_hum).Volume, 5);
+        Assert.Equal(0f, _device.VoiceFor(_click).Volume, 5);
+    }
+
     // What holds the sound: the source's pause, pause-all, the frozen window, an inactive object.
     [Theory]
     [InlineData("pause")]
