@@ -13,6 +13,10 @@ public struct FPS_Calculator
     public float timeleft;
     public float fps;
 
+    // What the text shows now: a steady rate reads the same every window, and the text is made again only when it would change.
+    private float shownTenths;
+    private string? shownColor;
+
     public FPS_Calculator()
     {
         updateInterval = 0.5f;
@@ -21,6 +25,8 @@ public struct FPS_Calculator
         frames = 0;
         timeleft = 0f;
         fps = 0f;
+        shownTenths = float.NaN;
+        shownColor = null;
     }
 
     public void FPS_Start() => timeleft = updateInterval;
@@ -35,7 +41,14 @@ public struct FPS_Calculator
         if (timeleft <= 0f)
         {
             fps = accum / frames;
-            output = "FPS: <color=" + SelectColor() + ">" + fps.ToString("F1", CultureInfo.InvariantCulture) + "</color>";
+            var color = SelectColor();
+            var tenths = MathF.Round(fps * 10f, MidpointRounding.AwayFromZero);
+            if (tenths != shownTenths || !ReferenceEquals(color, shownColor))
+            {
+                shownTenths = tenths;
+                shownColor = color;
+                output = "FPS: <color=" + color + ">" + fps.ToString("F1", CultureInfo.InvariantCulture) + "</color>";
+            }
             accum = 0f;
             frames = 0;
             timeleft = updateInterval;

@@ -94,9 +94,10 @@ public static partial class ParkRopeStage
         pad.AddComponent(new BoxCollider { Size = Vector3.One });
         var spot = new SceneObject(name + "Landing", parent);
         spot.Transform.Position = landing;
-        // A ring over the pad so it reads from the platform; it has no collider, so the rope passes it.
-        var ring = Props.Solid("Beacon", parent, Props.Cylinder, AnchorLook, centre + new Vector3(0f, 2.2f, 0f), new Vector3(2f, 0.06f, 2f));
-        ring.GetComponent<MeshDrawer>()!.CastsShadows = false;
+        // A beacon at the pad's outer corner so it reads from the platform; no collider, so the rope passes it.
+        var corner = centre + new Vector3(1.2f, 0f, 1.2f);
+        Props.Solid("BeaconPole", parent, Props.Cylinder, FrameLook, corner + new Vector3(0f, 1.5f, 0f), new Vector3(0.08f, 3f, 0.08f));
+        Props.Solid("Beacon", parent, Props.Sphere, AnchorLook, corner + new Vector3(0f, 3.1f, 0f), new Vector3(0.5f)).GetComponent<MeshDrawer>()!.CastsShadows = false;
         return pad.AddComponent(new reachedcs { btnride = btnride, setpos = spot });
     }
 

@@ -377,10 +377,11 @@ public sealed class ParkScene : SceneBuilder
             shaft.AddComponent(new BoxCollider { Size = Vector3.One });
             Props.Solid("Deck", tower.Transform, Props.Cube, Palette.White, new Vector3(0, height + 0.1f, 0), new Vector3(12f, 0.4f, 12f), isStatic: true).AddComponent(new BoxCollider { Size = Vector3.One });
             Props.Solid("Door", tower.Transform, Props.Cube, Palette.Coral, new Vector3(0, 1.3f, -4.05f), new Vector3(2.2f, 2.6f, 0.2f), isStatic: true);
-            Props.Solid("Roof", tower.Transform, Props.Cone, Palette.Coral, new Vector3(0, height + 4f, 0), new Vector3(12f, 5f, 12f), isStatic: true);
+            // The roof sits on its posts with 4 m of headroom, so a view on the deck stays under it.
+            Props.Solid("Roof", tower.Transform, Props.Cone, Palette.Coral, new Vector3(0, height + 6.6f, 0), new Vector3(12f, 5f, 12f), isStatic: true);
             for (var c = 0; c < 4; c++)
             {
-                Props.Solid("Post", tower.Transform, Props.Cylinder, ParkArt.Steel, new Vector3(c % 2 == 0 ? -5.5f : 5.5f, height + 1.6f, c < 2 ? -5.5f : 5.5f), new Vector3(0.3f, 3f, 0.3f), isStatic: true);
+                Props.Solid("Post", tower.Transform, Props.Cylinder, ParkArt.Steel, new Vector3(c % 2 == 0 ? -5.5f : 5.5f, height + 2.1f, c < 2 ? -5.5f : 5.5f), new Vector3(0.3f, 4f, 0.3f), isStatic: true);
             }
         }
     }
