@@ -37,7 +37,7 @@ public static class Horses
     {
         var coat = Coats[Check(horse)];
         var root = new SceneObject(name, parent);
-        var scaled = new SceneObject("Frame", root.Transform);
+        var scaled = new SceneObject(ObjectNames.HorseFrame, root.Transform);
         scaled.Transform.LocalScale = new Vector3(coat.Size);
         var frame = scaled.Transform;
 

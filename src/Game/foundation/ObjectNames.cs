@@ -60,6 +60,9 @@ public static class ObjectNames
     // The shops and the park dress a character through this child of its model.
     public const string Body = "Body";
 
+    /// <summary>The scaled frame of a horse model, which the paddock saddles.</summary>
+    public const string HorseFrame = "Frame";
+
     /// <summary>The swim tube a park character carries, found under its model.</summary>
     public const string CarriedTube = "CarriedTube";
 

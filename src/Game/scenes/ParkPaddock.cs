@@ -62,7 +62,7 @@ public static class ParkPaddock
         var selected = Horses.Build((uint)chosen < Horses.Count ? chosen : 0, ObjectNames.Horse, world);
         selected.Transform.Position = centre + new Vector3(Half + 2.2f, 0f, 0f);
         selected.Transform.Rotation = GameMath.Euler(0f, 90f, 0f);
-        Props.Solid("Saddle", selected.Transform.Find("Frame")!, Props.Cube, ParkArt.LockRed, new Vector3(0f, 1.56f, -0.05f), new Vector3(0.72f, 0.1f, 0.7f));
+        Props.Solid("Saddle", selected.Transform.Find(ObjectNames.HorseFrame)!, Props.Cube, ParkArt.LockRed, new Vector3(0f, 1.56f, -0.05f), new Vector3(0.72f, 0.1f, 0.7f));
         selected.AddComponent(new HorseScript { Idle = true, IdleAnim = Horses.IdleClip });
     }
 }

@@ -38,4 +38,25 @@ public class ParkSceneTests
             Assert.True(field.GetValue(mixer) is SoundSource, $"the mixer's {field.Name} is not set");
         }
     }
+
+    [Fact]
+    public void The_info_button_shows_the_goal_for_two_seconds_and_close_goes_back_to_the_levels()
+    {
+        ParkStage.ResetFlags();
+        using var g = new GameFixture(SceneNames.MainMenu);
+        g.Host.Progress.SetInt(StoreKeys.selectedlevel, 3);
+        Assert.True(g.Host.SceneManager.SwitchNow(SceneNames.Level1));
+        g.Frames(2);
+        Assert.Null(g.Host.Find(ObjectNames.txtinfo));
+        g.Click(ParkScene.InfoButton);
+        var info = g.Get<Engine.Ui.TextLabel>(ObjectNames.txtinfo);
+        Assert.Contains("slide 6", info.Text);
+        g.Frames(110); // 1.9 s
+        Assert.NotNull(g.Host.Find(ObjectNames.txtinfo));
+        g.Frames(10);
+        Assert.Null(g.Host.Find(ObjectNames.txtinfo));
+        g.Click(ParkScene.CloseButton);
+        g.Frames(2);
+        Assert.Equal(SceneNames.LevelSelection, g.Host.SceneManager.ActiveName);
+    }
 }

@@ -79,10 +79,15 @@ public class RopePlayThroughTests : IDisposable
         throw new Xunit.Sdk.XunitException($"could not aim at \"{target.SceneObject.Name}\"");
     }
 
-    private void RopeToTowerAndRide(int level, int tower, int ride)
+    private void RopeToTowerAndRide(int level, int tower, int ride, int character = 0, int skin = 0)
     {
+        _g.Host.Progress.SetInt(StoreKeys.Player, character);
+        _g.Host.Progress.SetInt(StoreKeys.Texture, skin);
         Choose(level);
         var climber = _g.Get<Urbo_Controller>(ObjectNames.LocalPlayer);
+        // Dressed like the park character it stands in for.
+        var parkBody = PlayableCharacters.BodyOf(_g.Get<GameManager>(ObjectNames.GameManagerPark).player!);
+        Assert.Equal(parkBody.SharedMaterials, PlayableCharacters.BodyOf(climber.SceneObject).SharedMaterials);
         Assert.Same(climber.Transform, _g.Get<LookRig>(ObjectNames.CameraRig).target);
         Assert.Same(_g.Object(ObjectNames.MainCamera).GetComponent<Camera>(), Camera.Main);
         Assert.False(_g.Get<GameManager>(ObjectNames.GameManagerPark).player!.ActiveSelf);
@@ -124,7 +129,7 @@ public class RopePlayThroughTests : IDisposable
     public void Level_thirteen_ropes_onto_tower_one_lands_and_rides_its_slide() => RopeToTowerAndRide(13, 1, 1);
 
     [Fact]
-    public void Level_fourteen_ropes_onto_tower_three_lands_and_rides_its_slide() => RopeToTowerAndRide(14, 3, 13);
+    public void Level_fourteen_ropes_onto_tower_three_lands_and_rides_its_slide() => RopeToTowerAndRide(14, 3, 13, character: 1, skin: 2);
 
     [Fact]
     public void Outside_the_rope_levels_there_is_no_climber()

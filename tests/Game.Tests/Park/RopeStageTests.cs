@@ -90,7 +90,11 @@ public sealed class RopeStageTests : IDisposable
         Assert.InRange(Controller.Transform.Position.Y, 0.5f, 1.2f);
         Assert.Equal(Vector3.Zero, Body.Velocity);
 
-        _h.Steps(45);
+        // Still carried just before the flight time is up; given back once it is.
+        _h.Steps(38);
+        Assert.False(Controller.Enabled);
+        Assert.True(_c.RopeCamera.ActiveSelf);
+        _h.Steps(5);
         Assert.True(Controller.Enabled);
         Assert.True(RigCamera.Enabled);
         Assert.True(_c.Rig.GetComponent<LookRig>()!.Enabled);
