@@ -1,6 +1,5 @@
 using System.Numerics;
 using ParkHeist.Engine.Diagnostics;
-using ParkHeist.Engine.Loop;
 using ParkHeist.Engine.Mathematics;
 using ParkHeist.Engine.Physics;
 using ParkHeist.Engine.Scenes;
@@ -17,7 +16,7 @@ namespace ParkHeist.Engine.Navigation;
 /// object alone. Following a path allocates nothing.
 /// </summary>
 [LiveListed]
-public sealed class NavAgent : Script
+public sealed class NavAgent : Script, INavigationAgent
 {
     private const float CornerReach = 0.15f;
     private const float FloorSearch = 1.2f;
@@ -119,7 +118,8 @@ public sealed class NavAgent : Script
 
     protected internal override void OnDisabled() => Velocity = Vector3.Zero;
 
-    protected internal override void OnPhysicsStep()
+    /// <summary>One physics step of walking, at the navigation agents' place in the step (see <see cref="GameHost"/>).</summary>
+    void INavigationAgent.NavigationStep(float seconds)
     {
         var grid = _surface?.Grid;
         if (grid is null)
@@ -136,7 +136,7 @@ public sealed class NavAgent : Script
             _destinationChanged = false;
             PlanIfGoalCellChanged(grid);
         }
-        Step(grid, FrameClock.PhysicsStep);
+        Step(grid, seconds);
     }
 
     private void PlanIfGoalCellChanged(NavGrid grid)

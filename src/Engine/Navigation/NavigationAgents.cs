@@ -32,7 +32,8 @@ internal sealed class NavigationAgents
         {
             var agent = _agents[i];
             var component = (Component)agent;
-            if (!component.IsAlive || !component.SceneObject.ActiveInHierarchy || component is Script { Enabled: false })
+            // A script walks from its first physics step on, as its own step calls would: started, enabled, active.
+            if (!component.IsAlive || !component.SceneObject.ActiveInHierarchy || component is Script { State: not ScriptState.Started } or Script { Enabled: false })
             {
                 continue;
             }

@@ -48,6 +48,11 @@ public sealed class HumanoidPoseDriver : PoseDriver
     private int _upperState = -1;
     private float _phase;
     private float _time;
+    // Whether this frame's upper pose holds a weapon, so the right hand keeps it pointing ahead.
+    private bool _levelsWeapon;
+    private Quaternion _weaponTilt = Quaternion.Identity;
+    private float _levelFrom;
+    private float _levelOut;
 
     public HumanoidPoseDriver(HumanoidRig rig)
     {
@@ -62,6 +67,9 @@ public sealed class HumanoidPoseDriver : PoseDriver
 
     /// <summary>The method the footfall event calls on the character's object (the controller's foot sound handler).</summary>
     public string FootfallEvent { get; set; } = Messages.FootSteps;
+
+    /// <summary>The hold of the weapon in hand; null holds by the motion type.</summary>
+    public WeaponHold? WeaponHold { get; set; }
 
     /// <summary>Walk cycle position in radians; a foot lands at a quarter and three quarters of the cycle.</summary>
     public float Phase => _phase;
@@ -100,6 +108,7 @@ public sealed class HumanoidPoseDriver : PoseDriver
         if (upperState != _upperState)
         {
             Array.Copy(_upperOut, _upperFrom, BoneCount);
+            _levelFrom = _levelOut;
             _upperState = upperState;
         }
         var baseBlend = Ease(animator.GetTransitionProgress(BaseLayer));
@@ -110,6 +119,7 @@ public sealed class HumanoidPoseDriver : PoseDriver
             _upperOut[i] = GameMath.Slerp(_upperFrom[i], _upper[i], upperBlend);
         }
         _hipsOut = Vector3.Lerp(_hipsFrom, _hipsOffset, baseBlend);
+        _levelOut = GameMath.Lerp(_levelFrom, _levelsWeapon ? 1f : 0f, upperBlend);
 
         var upperWeight = animator.GetLayerWeight(UpperBodyLayer);
         var reaction = hit ? animator.GetLayerWeight(ReactionLayer) * Flinch(animator.GetStateTime(ReactionLayer)) : 0f;
@@ -123,6 +133,20 @@ public sealed class HumanoidPoseDriver : PoseDriver
             _rig.Bones[i].LocalRotation = _rest[i] * q;
         }
         _rig.Hips.LocalPosition = _restHips + _hipsOut;
+        LevelWeaponHand(upperWeight * _levelOut);
+    }
+
+    // Turns the right hand so the weapon in it points the way the character faces (tilted by the
+    // hold), whatever angle the arm reaches it at; the look's spine bend then carries it up or down.
+    private void LevelWeaponHand(float weight)
+    {
+        if (weight <= 0f)
+        {
+            return;
+        }
+        var hand = _rig.Bones[RHand];
+        var level = Quaternion.Inverse(_rig.Bones[RLowerArm].Rotation) * _rig.Root.Rotation * _weaponTilt;
+        hand.LocalRotation = GameMath.Slerp(hand.LocalRotation, level, weight);
     }
 
     private static bool IsUpperBone(int bone) => bone is >= Spine and <= RHand;
@@ -236,6 +260,7 @@ public sealed class HumanoidPoseDriver : PoseDriver
         {
             _upper[i] = _base[i];
         }
+        _levelsWeapon = false;
         var motion = (int)MathF.Round(a.GetFloat(AnimatorParams.MType_Move));
         var aiming = a.GetBool(AnimatorParams.aiming);
         int state;
@@ -302,35 +327,22 @@ public sealed class HumanoidPoseDriver : PoseDriver
         return state;
     }
 
-    /// <summary>How the arms hold a weapon of a motion type, raised to the eye line when aiming.</summary>
+    /// <summary>How the arms hold the weapon in hand (its own hold, else its motion type's), raised to the eye line when aiming.</summary>
     private void Hold(int motion, bool raised)
     {
-        var lift = raised ? 1f : 0.55f;
-        switch (motion)
+        var hold = WeaponHold ?? WeaponHold.ForMotion(motion);
+        var lift = raised ? 1f : hold.RelaxedLift;
+        _upper[RUpperArm] = E(hold.RightUpperArm.X * lift, hold.RightUpperArm.Y, hold.RightUpperArm.Z);
+        _upper[RLowerArm] = E(hold.RightLowerArm.X, hold.RightLowerArm.Y, hold.RightLowerArm.Z);
+        _upper[LUpperArm] = E(hold.LeftUpperArm.X * lift, hold.LeftUpperArm.Y, hold.LeftUpperArm.Z);
+        _upper[LLowerArm] = E(hold.LeftLowerArm.X, hold.LeftLowerArm.Y, hold.LeftLowerArm.Z);
+        if (hold.ChestTurn != 0f)
         {
-            case 1:
-                _upper[RUpperArm] = E(-85f * lift, -8f, 0);
-                _upper[RLowerArm] = E(-8f);
-                _upper[LUpperArm] = E(-80f * lift, 24f, 0);
-                _upper[LLowerArm] = E(-25f);
-                break;
-            case 2:
-                _upper[RUpperArm] = E(-55f * lift, -20f, 10f);
-                _upper[RLowerArm] = E(-85f);
-                _upper[LUpperArm] = E(-75f * lift, 32f, 0);
-                _upper[LLowerArm] = E(-22f);
-                _upper[Chest] = E(0, -10f, 0);
-                break;
-            default:
-                _upper[RUpperArm] = E(-105f * lift, -25f, 15f);
-                _upper[RLowerArm] = E(-95f);
-                _upper[LUpperArm] = E(-70f * lift, 35f, 0);
-                _upper[LLowerArm] = E(-40f);
-                _upper[Chest] = E(0, -15f, 0);
-                break;
+            _upper[Chest] = E(0, hold.ChestTurn, 0);
         }
-        _upper[RHand] = E(-5f);
         _upper[LHand] = E(-5f);
+        _weaponTilt = E(raised ? hold.Tilt : hold.RelaxedTilt);
+        _levelsWeapon = true;
     }
 
     private static Quaternion ReactionDelta(int bone, float amount) => bone switch

@@ -20,6 +20,12 @@ public static class Weapons
     public const string TrailName = "BulletTrail";
     public const string ExplosionName = "RocketExplosion";
 
+    /// <summary>The point under the launcher's tube that rests on the holder's shoulder.</summary>
+    public const string ShoulderRestName = "ShoulderRest";
+
+    // How far the launcher's tube axis sits above its grip.
+    private const float TubeHeight = 0.14f;
+
     private static readonly Color Metal = new(0.18f, 0.19f, 0.21f);
     private static readonly Color Steel = new(0.55f, 0.57f, 0.6f);
     private static readonly Color Wood = new(0.52f, 0.32f, 0.17f);
@@ -70,7 +76,7 @@ public static class Weapons
         Part("Slide", root, Props.Cube, Metal, new(0, 0.05f, 0.06f), new(0.035f, 0.035f, 0.18f));
         Part("Frame", root, Props.Cube, Metal, new(0, 0.02f, 0.05f), new(0.032f, 0.025f, 0.15f));
         Part("Grip", root, Props.Cube, Metal, new(0, -0.03f, 0f), new(0.03f, 0.09f, 0.045f), new(-12f, 0, 0));
-        Gun(root, muzzle: new(0, 0.05f, 0.16f), leftHand: new(-0.02f, -0.04f, 0.01f), SoundSynth.PistolShot);
+        Gun(root, muzzle: new(0, 0.05f, 0.16f), leftHand: new(-0.02f, -0.04f, 0.01f), SoundSynth.PistolShot, WeaponHold.Handgun);
     }
 
     public static void BuildSubmachinegun(SceneObject root)
@@ -79,7 +85,7 @@ public static class Weapons
         Part("Barrel", root, Props.Cylinder, Steel, new(0, 0.05f, 0.25f), new(0.022f, 0.08f, 0.022f), AlongZ);
         Part("Grip", root, Props.Cube, Metal, new(0, -0.03f, 0f), new(0.035f, 0.09f, 0.04f), new(-10f, 0, 0));
         Part("Magazine", root, Props.Cube, Metal, new(0, -0.05f, 0.12f), new(0.03f, 0.14f, 0.035f));
-        Gun(root, muzzle: new(0, 0.05f, 0.29f), leftHand: new(0, -0.08f, 0.12f), SoundSynth.SubmachinegunShot);
+        Gun(root, muzzle: new(0, 0.05f, 0.29f), leftHand: new(0, -0.08f, 0.12f), SoundSynth.SubmachinegunShot, WeaponHold.Handgun);
     }
 
     public static void BuildShotgun(SceneObject root) => LongGun(root, Wood, pump: true, drum: false, SoundSynth.ShotgunShot);
@@ -96,20 +102,24 @@ public static class Weapons
         Part("Guard", root, Props.Cube, Steel, new(0, 0, 0.11f), new(0.18f, 0.03f, 0.03f));
         Part("Blade", root, Props.Cube, Steel, new(0, 0, 0.52f), new(0.05f, 0.008f, 0.8f));
         // The sword's "muzzle" is its tip, so a ray attack still draws from the blade.
-        Gun(root, muzzle: new(0, 0, 0.92f), leftHand: new(0, 0, -0.07f), SoundSynth.SwordSwing);
+        Gun(root, muzzle: new(0, 0, 0.92f), leftHand: new(0, 0, -0.07f), SoundSynth.SwordSwing, WeaponHold.Blade);
     }
 
     public static void BuildLauncher(SceneObject root)
     {
-        Part("Tube", root, Props.Cylinder, Olive, new(0, 0.08f, 0.1f), new(0.09f, 0.9f, 0.09f), AlongZ);
-        Part("Grip", root, Props.Cube, Metal, new(0, -0.01f, 0f), new(0.035f, 0.1f, 0.04f));
-        Part("FrontGrip", root, Props.Cube, Metal, new(0, -0.01f, 0.25f), new(0.035f, 0.09f, 0.04f));
-        Part("Sight", root, Props.Cube, Metal, new(-0.06f, 0.14f, 0.15f), new(0.02f, 0.05f, 0.04f));
+        // The tube runs back over the holder's shoulder from the grips under its front half.
+        Part("Tube", root, Props.Cylinder, Olive, new(0, TubeHeight, -0.15f), new(0.1f, 0.9f, 0.1f), AlongZ);
+        Part("RearCap", root, Props.Cylinder, Metal, new(0, TubeHeight, -0.6f), new(0.115f, 0.04f, 0.115f), AlongZ);
+        Part("Grip", root, Props.Cube, Metal, new(0, 0.02f, 0f), new(0.035f, 0.1f, 0.04f));
+        Part("FrontGrip", root, Props.Cube, Metal, new(0, 0.02f, 0.18f), new(0.035f, 0.09f, 0.04f));
+        Part("Sight", root, Props.Cube, Metal, new(-0.07f, TubeHeight + 0.05f, 0.05f), new(0.02f, 0.06f, 0.04f));
         // The loaded warhead sticking out of the front; hidden while reloading.
-        Part(ObjectNames.RocketRender, root, Props.Cone, Warhead, new(0, 0.08f, 0.6f), new(0.1f, 0.16f, 0.1f), AlongZ);
+        Part(ObjectNames.RocketRender, root, Props.Cone, Warhead, new(0, TubeHeight, 0.36f), new(0.11f, 0.16f, 0.11f), AlongZ);
+        var rest = new SceneObject(ShoulderRestName, root.Transform);
+        rest.Transform.LocalPosition = new Vector3(0, TubeHeight - 0.05f, -0.32f);
         var eject = new SceneObject(ObjectNames.RocketEjectPoint, root.Transform);
-        eject.Transform.LocalPosition = new Vector3(0, 0.08f, 0.7f);
-        var manager = Gun(root, muzzle: new(0, 0.08f, 0.56f), leftHand: new(0, -0.05f, 0.25f), shot: null);
+        eject.Transform.LocalPosition = new Vector3(0, TubeHeight, 0.46f);
+        var manager = Gun(root, muzzle: new(0, TubeHeight, 0.32f), leftHand: new(0, -0.02f, 0.18f), shot: null, WeaponHold.Shoulder);
         manager.clip = SoundSynth.RocketLaunch;
     }
 
@@ -155,7 +165,7 @@ public static class Weapons
         {
             Part("Drum", root, Props.Cylinder, Metal, new(0, -0.04f, 0.14f), new(0.14f, 0.06f, 0.14f), new(0, 0, 90f));
         }
-        Gun(root, muzzle: new(0, 0.06f, 0.73f), leftHand: new(0, -0.01f, 0.38f), shot);
+        Gun(root, muzzle: new(0, 0.06f, 0.73f), leftHand: new(0, -0.01f, 0.38f), shot, WeaponHold.LongGun);
     }
 
     private static void Rifleish(SceneObject root, Color furniture, bool curvedMagazine)
@@ -170,12 +180,13 @@ public static class Weapons
         {
             Part("Sight", root, Props.Cube, Metal, new(0, 0.1f, 0.1f), new(0.03f, 0.04f, 0.12f));
         }
-        Gun(root, muzzle: new(0, 0.05f, 0.6f), leftHand: new(0, -0.01f, 0.33f), SoundSynth.RifleShot);
+        Gun(root, muzzle: new(0, 0.05f, 0.6f), leftHand: new(0, -0.01f, 0.33f), SoundSynth.RifleShot, WeaponHold.LongGun);
     }
 
-    // The parts every weapon shares: muzzle, left-hand grip, muzzle light, sound source and manager.
-    private static Urbo_WeaponManager Gun(SceneObject root, Vector3 muzzle, Vector3 leftHand, SoundClip? shot)
+    // The parts every weapon shares: its hold, muzzle, left-hand grip, muzzle light, sound source and manager.
+    private static Urbo_WeaponManager Gun(SceneObject root, Vector3 muzzle, Vector3 leftHand, SoundClip? shot, WeaponHold hold)
     {
+        root.AddComponent(new HeldPose { Hold = hold });
         var start = new SceneObject("trailStart", root.Transform);
         start.Transform.LocalPosition = muzzle;
         var grip = new SceneObject("IK_Goal_LeftHand", root.Transform);

@@ -130,6 +130,12 @@ public static class ObjectNames
     /// <summary>The park's level buttons, "btnlevel1" to "btnlevel15" (index 0 = level 1).</summary>
     public static readonly string[] btnlevel = [.. Enumerable.Range(1, 15).Select(n => "btnlevel" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
+    /// <summary>The towers' lift cabins, "Lift0" to "Lift3".</summary>
+    public static readonly string[] Lift = [.. Enumerable.Range(0, 4).Select(n => "Lift" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    /// <summary>The towers' lift buttons, "LiftBtn0" to "LiftBtn3".</summary>
+    public static readonly string[] LiftBtn = [.. Enumerable.Range(0, 4).Select(n => "LiftBtn" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
     /// <summary>The ride action buttons, "ActBtn0" to "ActBtn13".</summary>
     public static readonly string[] ActBtn = [.. Enumerable.Range(0, 14).Select(n => "ActBtn" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 

@@ -12,7 +12,7 @@ namespace ParkHeist.Game;
 /// Walks the park character: the move stick "JS" read in the follow camera's heading, the body turned
 /// toward the stick and kept on the ground by the world's gravity through its rigid body.
 /// </summary>
-public class ParkWalker : Script
+public partial class ParkWalker : Script
 {
     public float walkSpeed = 6f;
     public float turnSpeed = 540f;
@@ -45,6 +45,10 @@ public class ParkWalker : Script
         if (move.LengthSquared() > 1f)
         {
             move = Vector3.Normalize(move);
+        }
+        if (RidesInCabin(move))
+        {
+            return;
         }
         var velocity = _body.Velocity;
         _body.Velocity = new Vector3(move.X * walkSpeed, velocity.Y, move.Z * walkSpeed);

@@ -397,6 +397,11 @@ public partial class Urbo_Controller
         {
             current.WEAPON_OBJECT!.SceneObject.SetActive(true);
         }
+        // The arms take the model's own hold; without one they hold by the weapon's motion type.
+        if (a.Driver is HumanoidPoseDriver pose)
+        {
+            pose.WeaponHold = current.HAS_WEAPON_OBJECT ? current.WEAPON_OBJECT!.GetComponent<HeldPose>()?.Hold : null;
+        }
         Show(btnsword?.SceneObject, current.WEAPON_INFO.NAME == "SWORD");
     }
 

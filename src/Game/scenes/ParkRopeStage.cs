@@ -20,6 +20,9 @@ public static partial class ParkRopeStage
     public const string StageName = "RopeStage";
     public const string ControlsCanvas = "RopeControls";
 
+    // A block, not a plate: its side shows over the deck's edge from the lower stepping decks too.
+    private const float PadHeight = 1.2f;
+
     private static readonly Material PadLook = new("ropepad", MaterialKind.Lit) { Color = new Color(1f, 0.78f, 0.18f) };
     private static readonly Material BoardLook = new("ropeboard", MaterialKind.Lit) { Color = new Color(0.2f, 0.55f, 0.95f) };
     private static readonly Material AnchorLook = new("ropeanchor", MaterialKind.Unlit) { Color = new Color(0.35f, 0.95f, 1f) };
@@ -89,7 +92,7 @@ public static partial class ParkRopeStage
     /// <summary>A landing pad, a rope target: whoever lands on it is put on <paramref name="landing"/> and sees <paramref name="btnride"/>.</summary>
     public static reachedcs Pad(Transform parent, string name, Vector3 centre, SceneObject btnride, Vector3 landing)
     {
-        var pad = Props.Solid(name, parent, Props.Cube, PadLook, centre, new Vector3(2.6f, 0.3f, 2.6f));
+        var pad = Props.Solid(name, parent, Props.Cube, PadLook, centre, new Vector3(2.6f, PadHeight, 2.6f));
         pad.Tag = Tags.spideywall;
         pad.AddComponent(new BoxCollider { Size = Vector3.One });
         var spot = new SceneObject(name + "Landing", parent);
@@ -153,7 +156,7 @@ public static partial class ParkRopeStage
     public static Vector3 PadCentre(IReadOnlyList<Vector3> towers, int p)
     {
         var (tower, _, side) = StageTuning.Pads[p];
-        return towers[tower] + new Vector3(0f, StageTuning.DeckTop + 0.15f, 0f) + (Vector3.Normalize(side) * 4.2f);
+        return towers[tower] + new Vector3(0f, StageTuning.DeckTop + (PadHeight * 0.5f), 0f) + (Vector3.Normalize(side) * 4.2f);
     }
 
     /// <summary>The yaw in degrees that faces from <paramref name="from"/> toward <paramref name="to"/> on the ground plane.</summary>

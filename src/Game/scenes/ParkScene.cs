@@ -94,7 +94,6 @@ public sealed class ParkScene : SceneBuilder
         CarPark(world);
         Plaza(world, out var boothSpot);
         var gate = Gate(world);
-        TowersAndAvenue(world);
         ParkPaddock.Build(world);
 
         var truck = Truck(world, out var truckCamera);
@@ -136,7 +135,7 @@ public sealed class ParkScene : SceneBuilder
         var hud = new SceneObject(ObjectNames.CanvasManager).AddComponent<CanvasManager>();
         var canvasScript = menu.AddComponent<CanvasScript>();
         Hud(running.Transform, pausePanel.Transform, hud, canvasScript, loading);
-        TowerWarnings(running.Transform, hud);
+        ParkTowers.Build(world, Towers, running.Transform, hud);
 
         var booth = Booth(world, boothSpot, running.Transform);
         _ = booth;
@@ -370,26 +369,6 @@ public sealed class ParkScene : SceneBuilder
         return button.SceneObject;
     }
 
-    private static void TowersAndAvenue(Transform world)
-    {
-        for (var t = 0; t < Towers.Length; t++)
-        {
-            var tower = new SceneObject("Tower" + t.ToString(CultureInfo.InvariantCulture), world);
-            tower.Transform.Position = Towers[t];
-            var height = ParkTuning.DeckLevel - W;
-            var shaft = Props.Solid("Shaft", tower.Transform, Props.Cube, Palette.Sun, new Vector3(0, height * 0.5f, 0), new Vector3(8f, height, 8f), isStatic: true);
-            shaft.AddComponent(new BoxCollider { Size = Vector3.One });
-            Props.Solid("Deck", tower.Transform, Props.Cube, Palette.White, new Vector3(0, height + 0.1f, 0), new Vector3(12f, 0.4f, 12f), isStatic: true).AddComponent(new BoxCollider { Size = Vector3.One });
-            Props.Solid("Door", tower.Transform, Props.Cube, Palette.Coral, new Vector3(0, 1.3f, -4.05f), new Vector3(2.2f, 2.6f, 0.2f), isStatic: true);
-            // The roof sits on its posts with 4 m of headroom, so a view on the deck stays under it.
-            Props.Solid("Roof", tower.Transform, Props.Cone, Palette.Coral, new Vector3(0, height + 6.6f, 0), new Vector3(12f, 5f, 12f), isStatic: true);
-            for (var c = 0; c < 4; c++)
-            {
-                Props.Solid("Post", tower.Transform, Props.Cylinder, ParkArt.Steel, new Vector3(c % 2 == 0 ? -5.5f : 5.5f, height + 2.1f, c < 2 ? -5.5f : 5.5f), new Vector3(0.3f, 4f, 0.3f), isStatic: true);
-            }
-        }
-    }
-
     private static SceneObject[] Characters6(Transform world)
     {
         var players = new SceneObject[PlayableCharacters.Count];
@@ -573,19 +552,6 @@ public sealed class ParkScene : SceneBuilder
     }
 
     /// <summary>The purchase panels of the locked towers (0 and 2), hidden; a locked tower's door shows its own.</summary>
-    private static void TowerWarnings(Transform hud, CanvasManager manager)
-    {
-        foreach (var (tower, price) in new[] { (0, ParkTuning.Tower0), (2, ParkTuning.Tower2) })
-        {
-            var text = tower.ToString(CultureInfo.InvariantCulture);
-            var panel = UiKit.Panel(ObjectNames.towerwarning[tower], hud, new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(760, 150), new Color(0.08f, 0.12f, 0.3f, 0.9f));
-            UiKit.Label("Text", panel.Transform, "Tower " + text + " is locked. Open it for " + price.ToString(CultureInfo.InvariantCulture) + " coins?", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(740, 50), UiFontSizes.Medium);
-            UiKit.Button("btntoweryes" + text, panel.Transform, "Yes", new Vector2(0.5f, 1f), new Vector2(-110, -38), new Vector2(180, 52), manager, nameof(CanvasManager.yes), price, UiKit.AccentColor);
-            UiKit.Button("btntowerno" + text, panel.Transform, "No", new Vector2(0.5f, 1f), new Vector2(110, -38), new Vector2(180, 52), manager, nameof(CanvasManager.no));
-            panel.SceneObject.SetActive(false);
-        }
-    }
-
     private static void Hud(Transform running, Transform park, CanvasManager hud, CanvasScript canvas, SceneObject loading)
     {
         hud.loadingCanvas = loading;

@@ -39,7 +39,7 @@ public static class StageTuning
     public static readonly (int Tower, int Ride, Vector3 Side)[] Pads = [(1, 1, new Vector3(1f, 0f, 0.4f)), (3, 13, new Vector3(-0.4f, 0f, -1f))];
 
     /// <summary>The deck top above a tower's base.</summary>
-    public const float DeckTop = 12.3f;
+    public const float DeckTop = 12f;
 
     /// <summary>Stepping decks off the straight lines from the platform to the pads: centre of the deck top, with a one-time anchor over each.</summary>
     public static readonly Vector3[] SteppingDecks = [new(522f, W + 9f, 468f), new(560f, W + 10f, 524f)];

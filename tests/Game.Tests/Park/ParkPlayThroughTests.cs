@@ -5,7 +5,7 @@ using ParkHeist.Engine.Ui;
 namespace ParkHeist.Game.Tests.Park;
 
 [Collection("Park")]
-public class ParkPlayThroughTests
+public partial class ParkPlayThroughTests
 {
     private sealed class Park : IDisposable
     {

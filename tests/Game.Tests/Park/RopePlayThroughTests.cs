@@ -79,7 +79,7 @@ public class RopePlayThroughTests : IDisposable
         throw new Xunit.Sdk.XunitException($"could not aim at \"{target.SceneObject.Name}\"");
     }
 
-    private void RopeToTowerAndRide(int level, int tower, int ride, int character = 0, int skin = 0)
+    private void RopeToTowerAndRide(int level, int tower, int ride, int character = 0, int skin = 0, int? viaDeck = null)
     {
         _g.Host.Progress.SetInt(StoreKeys.Player, character);
         _g.Host.Progress.SetInt(StoreKeys.Texture, skin);
@@ -98,6 +98,15 @@ public class RopePlayThroughTests : IDisposable
         var pad = _g.Get<BoxCollider>("RopePad" + tower);
         Tap(ObjectNames.btnrope);
         Assert.True(climber.myaim);
+        if (viaDeck is { } deck)
+        {
+            // A hop first: to the board on a stepping deck, landing on the deck below it.
+            AimAt(_g.Get<BoxCollider>("RopeBoard" + deck));
+            Tap(ObjectNames.btnrope);
+            _g.Frames(150);
+            Assert.True(climber.Enabled);
+            Assert.InRange(climber.Transform.Position.Y, StageTuning.SteppingDecks[deck].Y - 0.1f, StageTuning.SteppingDecks[deck].Y + 0.5f);
+        }
         AimAt(pad);
         Tap(ObjectNames.btnrope);
         Assert.True(_g.Host.Find(ObjectNames.RopeCamera)!.GetComponent<Camera>()!.IsDrawing);
@@ -126,7 +135,7 @@ public class RopePlayThroughTests : IDisposable
     }
 
     [Fact]
-    public void Level_thirteen_ropes_onto_tower_one_lands_and_rides_its_slide() => RopeToTowerAndRide(13, 1, 1);
+    public void Level_thirteen_ropes_to_a_stepping_deck_then_onto_tower_one_lands_and_rides_its_slide() => RopeToTowerAndRide(13, 1, 1, viaDeck: 0);
 
     [Fact]
     public void Level_fourteen_ropes_onto_tower_three_lands_and_rides_its_slide() => RopeToTowerAndRide(14, 3, 13, character: 1, skin: 2);

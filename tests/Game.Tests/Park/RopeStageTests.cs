@@ -155,13 +155,16 @@ public sealed class RopeStageTests : IDisposable
     public void A_landing_pad_puts_the_climber_on_its_spot_each_time_and_switches_to_the_ride_button()
     {
         reachedcs pad = null!;
-        Enter(_ => pad = ParkRopeStage.Pad(null!, "Pad", Start + new Vector3(20f, 0.15f, 0f), _rideButton, Start + new Vector3(30f, 0f, 5f)));
+        Enter(_ => pad = ParkRopeStage.Pad(null!, "Pad", Start + new Vector3(20f, 0.6f, 0f), _rideButton, Start + new Vector3(30f, 0f, 5f)));
         Controller.myaim = true;
         for (var visit = 0; visit < 2; visit++)
         {
-            Controller.Transform.Position = Start + new Vector3(20f, 0.6f, 0f);
+            Controller.Transform.Position = Start + new Vector3(20f, 1.3f, 0f);
             _h.Steps(10);
-            Assert.Equal(Start + new Vector3(30f, 0f, 5f), Controller.Transform.Position);
+            // Put on the spot, then settled on the floor there.
+            var at = Controller.Transform.Position;
+            Assert.Equal((Start.X + 30f, Start.Z + 5f), (at.X, at.Z));
+            Assert.InRange(at.Y, -0.05f, 0.05f);
             Assert.True(_rideButton.ActiveSelf);
             Assert.False(_c.RopeButton.Enabled);
             Assert.False(Controller.myaim);

@@ -1,0 +1,107 @@
+using ParkHeist.Engine.Animation;
+using ParkHeist.Engine.Input;
+using ParkHeist.Engine.Ui;
+
+namespace ParkHeist.Game.Tests.Park;
+
+public partial class ParkPlayThroughTests
+{
+    /// <summary>From the plaza: ticket, gate, a tube, along the park to tower <paramref name="t"/>'s door, in, up, out onto the deck.</summary>
+    private static void UpATower(GameFixture g, int t)
+    {
+        var player = g.Get<GameManager>(ObjectNames.GameManagerPark).player!;
+        if (!TicketScript.Ticket)
+        {
+            Press(g, ObjectNames.TicketBtn);
+        }
+        g.Frames(100);
+        WalkTo(g, 565f, 337f);
+        WalkTo(g, 565f, 343.5f);
+        WalkTo(g, 562.5f, 345.5f);
+        Press(g, "TubeBtn0");
+        Assert.True(TubeScript.Tube);
+        var tower = ParkScene.Towers[t];
+        WalkTo(g, 558f, 346f);
+        if (tower.X < 560f)
+        {
+            WalkTo(g, 558f, 357f);
+            WalkTo(g, tower.X, 357f);
+        }
+        else
+        {
+            WalkTo(g, 558f, 450f);
+            WalkTo(g, tower.X, 450f);
+            WalkTo(g, tower.X, tower.Z - 14f);
+        }
+        var door = g.Object("Tower" + t).GetComponentInChildren<OpenDoorScript>()!;
+        var lift = g.Get<LiftScript>(ObjectNames.Lift[t]);
+        WalkTo(g, tower.X, tower.Z - 7f);
+        Assert.False(door.open);
+        WalkTo(g, tower.X, tower.Z - 5f); // into the door's reach: it slides open
+        Assert.True(door.open);
+        g.Frames(60);
+        WalkTo(g, tower.X, tower.Z + ParkTowers.CabinCentre.Z); // through the doorway into the waiting cabin
+        Assert.True(LiftScript.InLift);
+        Assert.Same(lift.Transform, player.Transform.Parent);
+        Assert.False(lift.up);
+        g.Frames(40); // more than the door's half second: a lift took the player, so it stays open
+        Assert.True(door.open);
+        var follow = g.Get<RMCSmoothFollow>(ObjectNames.ParkCamera);
+        Assert.Equal((TowerTuning.CamDis.Y, TowerTuning.CamHeight.Y), (follow.distance, follow.height));
+        g.Host.Input.QueueKey(Key.F, true);
+        g.Frames();
+        g.Host.Input.QueueKey(Key.F, false);
+        g.Frames();
+        Assert.True(lift.GetComponent<ClipPlayer>()!.IsPlayingClip(TowerTuning.LiftUp));
+        Assert.True(lift.LiftOn);
+        var before = player.Transform.Position;
+        g.Frames(180);
+        Assert.InRange(player.Transform.Position.Y, before.Y + 3f, ParkTuning.DeckLevel - 3f); // riding, half way
+        Assert.Equal(before.X, player.Transform.Position.X, 2);
+        g.Frames(200);
+        Assert.Equal(ParkTuning.DeckLevel, player.Transform.Position.Y, 1);
+        WalkTo(g, tower.X, tower.Z + ParkTowers.CabinCentre.Z + 2.6f); // out the far side onto the deck
+        g.Frames(30);
+        Assert.False(LiftScript.InLift);
+        Assert.Null(player.Transform.Parent);
+        Assert.Equal((TowerTuning.CamDis.X, TowerTuning.CamHeight.X), (follow.distance, follow.height));
+        Assert.Equal(ParkTuning.DeckLevel, player.Transform.Position.Y, 1);
+        Assert.True(lift.up);
+    }
+
+    /// <summary>On the deck: the tower's ride to its end, back at the level screen with the next level open.</summary>
+    private static void RideFromTheDeck(GameFixture g, int level)
+    {
+        var goal = ParkTuning.LevelOf(level).GoalRide;
+        Press(g, ObjectNames.ActBtn[goal]);
+        string? completed = null;
+        for (var i = 0; i < 60 * 40 && g.Host.SceneManager.ActiveName == SceneNames.Level1; i++)
+        {
+            g.Frames();
+            completed ??= g.Host.Find(ObjectNames.lblinstruction)?.GetComponent<TextLabel>() is { Text: RideScript.Completed } ? RideScript.Completed : null;
+        }
+        Assert.Equal(RideScript.Completed, completed);
+        Assert.Equal(SceneNames.LevelSelection, g.Host.SceneManager.ActiveName);
+        g.Frames(2);
+        Assert.Equal(level, g.Host.Progress.GetInt(StoreKeys.Unlock));
+    }
+
+    [Fact]
+    public void Level_nine_goes_up_tower_one_in_its_lift_and_rides_slide_one_then_level_ten_up_tower_three()
+    {
+        using var p = new Park();
+        var g = p.Game;
+        g.Host.Progress.SetInt(StoreKeys.Unlock, 8);
+        g.Host.Progress.SetInt(StoreKeys.Coin, 500);
+        g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
+        g.Frames(2);
+        Choose(g, 9);
+        UpATower(g, 1);
+        RideFromTheDeck(g, 9);
+        Assert.True(g.Object(ObjectNames.btnlevel[9]).ActiveInHierarchy);
+
+        Choose(g, 10);
+        UpATower(g, 3);
+        RideFromTheDeck(g, 10);
+    }
+}
