@@ -22,6 +22,8 @@ public class ParkLevel : Script
     protected override void OnCreate()
     {
         Level = ParkTuning.LevelOf(Progress.GetInt(StoreKeys.selectedlevel));
+        // A truck level ended from the level screen leaves its parked gravity behind.
+        Engine.Facades.Physics.Gravity = ParkTuning.Gravity;
         var player = GameManager.Instance.player;
         if (player is not null)
         {

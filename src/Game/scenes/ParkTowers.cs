@@ -26,6 +26,10 @@ public static class ParkTowers
 
     private static readonly Vector3 CabinSize = new(2.8f, 2.4f, 2.8f);
 
+    // The lift is seen riding through its glass: the shaft's face over the door and the well's front.
+    private static readonly Material Glass = new("tower glass", MaterialKind.Transparent) { Color = new Color(0.72f, 0.9f, 1f, 0.2f) };
+    private const float Band = 0.8f;
+
     public readonly record struct Tower(OpenDoorScript Door, LiftScript Lift, SceneObject LiftButton);
 
     /// <summary>Builds the towers at <paramref name="towers"/>, their warnings (buying through <paramref name="manager"/>) and lift buttons on <paramref name="hud"/>.</summary>
@@ -61,7 +65,8 @@ public static class ParkTowers
         var side = (8f - DoorWidth) * 0.5f;
         Block("WallSouthWest", root, Palette.Sun, new Vector3(-(DoorWidth + side) * 0.5f, H * 0.5f, -half), new Vector3(side, H, Wall));
         Block("WallSouthEast", root, Palette.Sun, new Vector3((DoorWidth + side) * 0.5f, H * 0.5f, -half), new Vector3(side, H, Wall));
-        Block("Lintel", root, Palette.Sun, new Vector3(0f, (DoorHeight + H) * 0.5f, -half), new Vector3(DoorWidth, H - DoorHeight, Wall));
+        Block("Lintel", root, Palette.Sun, new Vector3(0f, DoorHeight + (Band * 0.5f), -half), new Vector3(DoorWidth, Band, Wall));
+        Block("Window", root, Glass, new Vector3(0f, (DoorHeight + Band + H) * 0.5f, -half), new Vector3(DoorWidth, H - DoorHeight - Band, Wall));
         Props.Solid("Floor", root, Props.Plane, ParkArt.Paving, new Vector3(0f, 0.02f, 0f), new Vector3(7.2f, 1f, 7.2f), isStatic: true);
 
         // The well: walled on three sides from the ground up, open toward the door at the ground floor.
@@ -71,7 +76,7 @@ public static class ParkTowers
         Block("WellWest", root, ParkArt.Steel, new Vector3(c.X - wx, H * 0.5f, c.Z), new Vector3(0.2f, H, (wz * 2f) + 0.2f));
         Block("WellEast", root, ParkArt.Steel, new Vector3(c.X + wx, H * 0.5f, c.Z), new Vector3(0.2f, H, (wz * 2f) + 0.2f));
         Block("WellNorth", root, ParkArt.Steel, new Vector3(c.X, H * 0.5f, c.Z + wz), new Vector3(wx * 2f, H, 0.2f));
-        Block("WellSouth", root, ParkArt.Steel, new Vector3(c.X, (DoorHeight + H) * 0.5f, c.Z - wz), new Vector3(wx * 2f, H - DoorHeight, 0.2f));
+        Block("WellSouth", root, Glass, new Vector3(c.X, (DoorHeight + H) * 0.5f, c.Z - wz), new Vector3(wx * 2f, H - DoorHeight, 0.2f));
     }
 
     // The deck's top is the lift's top floor; it rings the well's mouth.
@@ -163,11 +168,17 @@ public static class ParkTowers
         floor.AddComponent(new BoxCollider { Size = Vector3.One });
         for (var s = -1; s <= 1; s += 2)
         {
-            var wall = Props.Solid(s < 0 ? "CabinWest" : "CabinEast", cabin.Transform, Props.Cube, ParkArt.Water, new Vector3(s * ((CabinSize.X * 0.5f) - 0.05f), CabinSize.Y * 0.5f, 0f), new Vector3(0.1f, CabinSize.Y, CabinSize.Z));
+            var wall = Props.Solid(s < 0 ? "CabinWest" : "CabinEast", cabin.Transform, Props.Cube, Glass, new Vector3(s * ((CabinSize.X * 0.5f) - 0.05f), CabinSize.Y * 0.5f, 0f), new Vector3(0.1f, CabinSize.Y, CabinSize.Z));
             wall.AddComponent(new BoxCollider { Size = Vector3.One });
         }
-        Props.Solid("CabinRoof", cabin.Transform, Props.Cube, Palette.Coral, new Vector3(0f, CabinSize.Y + 0.1f, 0f), new Vector3(CabinSize.X + 0.1f, 0.2f, CabinSize.Z + 0.1f));
-        var lamp = Props.Solid("CabinLamp", cabin.Transform, Props.Sphere, Palette.White, new Vector3(0f, CabinSize.Y - 0.1f, 0f), new Vector3(0.3f));
+        // A glass roof on a coral frame: the close camera inside looks down through it at the rider.
+        Props.Solid("CabinRoof", cabin.Transform, Props.Cube, Glass, new Vector3(0f, CabinSize.Y + 0.05f, 0f), new Vector3(CabinSize.X, 0.1f, CabinSize.Z));
+        for (var s = -1; s <= 1; s += 2)
+        {
+            Props.Solid("CabinFrame", cabin.Transform, Props.Cube, Palette.Coral, new Vector3(0f, CabinSize.Y + 0.05f, s * CabinSize.Z * 0.5f), new Vector3(CabinSize.X + 0.1f, 0.14f, 0.14f));
+            Props.Solid("CabinFrame", cabin.Transform, Props.Cube, Palette.Coral, new Vector3(s * CabinSize.X * 0.5f, CabinSize.Y + 0.05f, 0f), new Vector3(0.14f, 0.14f, CabinSize.Z + 0.1f));
+        }
+        var lamp = Props.Solid("CabinLamp", cabin.Transform, Props.Sphere, Palette.White, new Vector3((CabinSize.X * 0.5f) - 0.3f, CabinSize.Y - 0.2f, (CabinSize.Z * 0.5f) - 0.3f), new Vector3(0.25f));
         lamp.GetComponent<MeshDrawer>()!.CastsShadows = false;
 
         var clips = cabin.AddComponent<ClipPlayer>();

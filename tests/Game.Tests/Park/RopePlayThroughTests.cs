@@ -17,6 +17,9 @@ public class RopePlayThroughTests : IDisposable
         _g = new GameFixture(SceneNames.LevelSelection);
     }
 
+    // Plays a rope level inside a run that owns the fixture (levels one after another on one profile).
+    internal RopePlayThroughTests(GameFixture game) => _g = game;
+
     public void Dispose()
     {
         _g.Dispose();
@@ -79,7 +82,7 @@ public class RopePlayThroughTests : IDisposable
         throw new Xunit.Sdk.XunitException($"could not aim at \"{target.SceneObject.Name}\"");
     }
 
-    private void RopeToTowerAndRide(int level, int tower, int ride, int character = 0, int skin = 0, int? viaDeck = null)
+    internal void RopeToTowerAndRide(int level, int tower, int ride, int character = 0, int skin = 0, int? viaDeck = null)
     {
         _g.Host.Progress.SetInt(StoreKeys.Player, character);
         _g.Host.Progress.SetInt(StoreKeys.Texture, skin);

@@ -104,4 +104,52 @@ public partial class ParkPlayThroughTests
         UpATower(g, 3);
         RideFromTheDeck(g, 10);
     }
+
+    [Fact]
+    public void Level_twelve_parks_the_truck_then_goes_up_tower_one_and_rides_slide_one()
+    {
+        using var p = new Park();
+        var g = p.Game;
+        g.Host.Progress.SetInt(StoreKeys.Unlock, 11);
+        g.Host.Progress.SetInt(StoreKeys.Coin, 500);
+        g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
+        g.Frames(2);
+        Choose(g, 12);
+        DriveIntoTheBay(g);
+        UpATower(g, 1);
+        RideFromTheDeck(g, 12);
+    }
+
+    [Fact]
+    public void All_fifteen_park_levels_are_finished_in_order_on_one_profile()
+    {
+        using var p = new Park();
+        var g = p.Game;
+        g.Host.Progress.SetInt(StoreKeys.Coin, 500);
+        for (var level = 1; level <= ParkTuning.LevelCount; level++)
+        {
+            var l = ParkTuning.LevelOf(level);
+            var tower = Array.IndexOf(ParkScene.TowerRides, l.GoalRide);
+            if (l.Start == ParkTuning.Start.RopeStage)
+            {
+                new RopePlayThroughTests(g).RopeToTowerAndRide(level, tower, l.GoalRide, viaDeck: level == 13 ? 0 : null);
+                continue;
+            }
+            Choose(g, level);
+            if (l.Start == ParkTuning.Start.TruckWheel)
+            {
+                DriveIntoTheBay(g);
+            }
+            if (l.NeedsLift)
+            {
+                UpATower(g, tower);
+                RideFromTheDeck(g, level);
+            }
+            else
+            {
+                PlayLevel(g, level);
+            }
+            Assert.Equal(level, g.Host.Progress.GetInt(StoreKeys.Unlock));
+        }
+    }
 }
