@@ -109,6 +109,7 @@ public sealed class ParkScene : SceneBuilder
 
         var players = Characters6(world);
         var rider = Rider();
+        ParkWater.DressRider(rider);
         var menu = UiKit.Canvas(HudCanvas);
         var running = UiKit.Group("RunningHud", menu.Transform);
         var pausePanel = UiKit.Group("ParkMenu", menu.Transform);
@@ -172,6 +173,7 @@ public sealed class ParkScene : SceneBuilder
         var parking = new SceneObject("TruckPark");
         var parkButton = ActionButton(running.Transform, "ParkingBtn", "Park", new Vector2(-165f, -330f), Key.E, parking.AddComponent(new TruckPark { playerCam = camera, carCam = truckCamera, playerJS = controls, carJS = truckControls }), nameof(TruckPark.ParkOk));
         parking.GetComponent<TruckPark>()!.ParkingBtn = parkButton;
+        ParkWater.SpeedZones(rides[ParkWater.ZonedRide]);
         var ropeStage = ParkRopeStage.Build(world, stick, Towers, [.. rides.Select(r => r.ActBtn!)]);
         new SceneObject("ParkLevel").AddComponent(new ParkLevel { truckStage = parking, truck = truck, truckCamera = truckCamera, truckControls = truckControls, footControls = controls, ropeStage = ropeStage });
         new SceneObject("GoalText").AddComponent(new GoalText { label = info });

@@ -152,4 +152,47 @@ public partial class ParkPlayThroughTests
             Assert.Equal(level, g.Host.Progress.GetInt(StoreKeys.Unlock));
         }
     }
+
+    [Fact]
+    public void Level_three_rides_slide_six_through_its_speed_zones_with_the_spray_on_and_off()
+    {
+        using var p = new Park();
+        var g = p.Game;
+        g.Host.Progress.SetInt(StoreKeys.Unlock, 2);
+        g.Host.Progress.SetInt(StoreKeys.Coin, 500);
+        g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
+        g.Frames(2);
+        Choose(g, 3);
+        Press(g, ObjectNames.TicketBtn);
+        g.Frames(100);
+        WalkTo(g, 565f, 337f);
+        WalkTo(g, 565f, 343.5f);
+        WalkTo(g, 562.5f, 345.5f);
+        Press(g, "TubeBtn0");
+        WalkTo(g, 558f, 346f);
+        WalkTo(g, 558f, ParkScene.RideSpot(ParkWater.ZonedRide).Z);
+        Press(g, ObjectNames.ActBtn[ParkWater.ZonedRide]);
+        var cart = g.Get<CartScript>(ObjectNames.RidePlayer);
+        var speeds = new List<float> { CartScript.moveSpeed };
+        var sprayed = 0;
+        var jumped = false;
+        for (var i = 0; i < 60 * 40 && g.Host.SceneManager.ActiveName == SceneNames.Level1; i++)
+        {
+            g.Frames();
+            if (CartScript.moveSpeed != speeds[^1])
+            {
+                speeds.Add(CartScript.moveSpeed);
+            }
+            if (g.Host.Find(ObjectNames.RidePlayer) is not null)
+            {
+                sprayed += cart.drop!.EmissionRate > 0f ? 1 : 0;
+                jumped |= cart.GetComponent<Engine.Animation.ClipPlayer>()!.IsPlayingClip(WaterTuning.JumpClip);
+            }
+        }
+        Assert.Equal(SceneNames.LevelSelection, g.Host.SceneManager.ActiveName);
+        Assert.Equal([ParkTuning.RideSpeed, .. ParkWater.Zones.Select(z => z.Speed)], speeds);
+        Assert.True(sprayed > 60, $"sprayed {sprayed} frames");
+        Assert.True(jumped);
+        Assert.Equal(3, g.Host.Progress.GetInt(StoreKeys.Unlock));
+    }
 }

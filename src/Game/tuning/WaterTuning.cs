@@ -1,0 +1,22 @@
+namespace ParkHeist.Game;
+
+/// <summary>The water park: the water line, the pool exits' reach, the speed zones and the wave pool.</summary>
+public static class WaterTuning
+{
+    /// <summary>The park's water line, 0.1 m under the walk level.</summary>
+    public const float WaterLine = 14.7f;
+
+    /// <summary>A pool exit's button shows closer than this.</summary>
+    public const float ExitReach = 2f;
+
+    public const float DefaultCartSpeed = 10f;
+    public const float DropRate = 30f;
+    public const float EffectSeconds = 2f;
+    public const string JumpClip = "jump";
+    public const string WavePoolCollider = "WavePoolCollider";
+    public const string SpeedOff = "SpeedOff";
+
+    /// <summary>Each wave component is a whole number of hundredths from 10 to 39.</summary>
+    public const int WaveMin = 10;
+    public const int WaveMaxExclusive = 40;
+}
