@@ -27,8 +27,11 @@ public static class PlayerKit
         return settings;
     }
 
-    /// <summary>The rig root with its three parts, a pivot at shoulder height and the main camera behind it.</summary>
-    public static SceneObject CameraRig(Vector3 position, VirtualJoystick look, float cameraDistance = 4.2f)
+    /// <summary>
+    /// The rig root with its three parts, the scene's pivot (beside the player's shoulder, so the
+    /// reticle's ray passes clear of the body) and the main camera behind it.
+    /// </summary>
+    public static SceneObject CameraRig(Vector3 position, VirtualJoystick look, Vector3 pivotOffset, float cameraDistance = 4.2f)
     {
         var rig = new SceneObject(ObjectNames.CameraRig);
         rig.Transform.Position = position;
@@ -44,7 +47,7 @@ public static class PlayerKit
             camera_PositionOffset_aiming = 1.2f,
         });
         var pivot = new SceneObject("Pivot", rig.Transform);
-        pivot.Transform.LocalPosition = new Vector3(0.6f, 1.6f, 0f);
+        pivot.Transform.LocalPosition = pivotOffset;
         var camera = new SceneObject(ObjectNames.MainCamera, pivot.Transform) { Tag = Tags.MainCamera };
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -cameraDistance);
         camera.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.1f, UsesPlayerFieldOfView = true });

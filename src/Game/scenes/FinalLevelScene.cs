@@ -18,6 +18,9 @@ namespace ParkHeist.Game;
 public sealed class FinalLevelScene : SceneBuilder
 {
     public const string HudCanvas = "ThiefHud";
+
+    // Over the right shoulder: the reticle and what it rests on stay clear of the character.
+    public static readonly Vector3 CameraPivot = new(0.6f, 1.6f, 0f);
     public const string ControlsCanvas = "PlayerControls";
     public const string CaughtScreenName = ObjectNames.CaughtScreen;
     public const string HowToPlay =
@@ -38,7 +41,7 @@ public sealed class FinalLevelScene : SceneBuilder
 
         var controls = UiKit.Canvas(ControlsCanvas, 1);
         var (move, look, aim) = PlayerKit.Controls(controls.Transform);
-        var rig = PlayerKit.CameraRig(ThiefBuilding.Start, look);
+        var rig = PlayerKit.CameraRig(ThiefBuilding.Start, look, CameraPivot);
         var thief = PlayerKit.Player("Thief", ThiefBuilding.Start, move, look, aim);
         var rope = BuildRope(thief);
         var flightTarget = new SceneObject("flighttarget");

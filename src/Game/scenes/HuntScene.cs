@@ -18,6 +18,9 @@ internal sealed class HuntScene : SceneBuilder
     /// <summary>Where the player starts, facing the targets along +z.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -4f);
 
+    // Over the right shoulder: the reticle and what it rests on stay clear of the character.
+    public static readonly Vector3 CameraPivot = new(0.6f, 1.6f, 0f);
+
     /// <summary>The targets' names, left to right.</summary>
     public static readonly string[] TargetNames = ["Bruno", "Carla", "Dario", "Elena", "Fabio"];
 
@@ -33,7 +36,7 @@ internal sealed class HuntScene : SceneBuilder
         PlayerKit.Settings();
         var controls = UiKit.Canvas("PlayerControls", 1);
         var (move, look, aim) = PlayerKit.Controls(controls.Transform);
-        PlayerKit.CameraRig(PlayerStart, look);
+        PlayerKit.CameraRig(PlayerStart, look, CameraPivot);
         var hunter = PlayerKit.Player("Hunter", PlayerStart, move, look, aim);
         // The legend says the aim key raises the weapon, so the range starts with it lowered.
         hunter.aimAtStart = false;

@@ -20,6 +20,9 @@ public static partial class ParkRopeStage
     public const string StageName = "RopeStage";
     public const string ControlsCanvas = "RopeControls";
 
+    // Over the right shoulder: the reticle and what it rests on stay clear of the character.
+    public static readonly Vector3 CameraPivot = new(0.6f, 1.6f, 0f);
+
     // A block, not a plate: its side shows over the deck's edge from the lower stepping decks too.
     private const float PadHeight = 1.2f;
 
@@ -39,7 +42,7 @@ public static partial class ParkRopeStage
     {
         var look = new SceneObject(ObjectNames.LookStick, controls).AddComponent(new VirtualJoystick { Role = StickRole.Look });
         look.Rect.Place(new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(220f, 220f), new Vector2(1f, 1f));
-        var rig = PlayerKit.CameraRig(at, look);
+        var rig = PlayerKit.CameraRig(at, look, CameraPivot);
         var model = PlayableCharacters.Build(character, "Climber", null);
         PlayableCharacters.Dress(model, character, skin);
         var controller = PlayerKit.Player(model, at, move, look, null);

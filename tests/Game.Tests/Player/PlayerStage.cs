@@ -12,6 +12,9 @@ namespace ParkHeist.Game.Tests.Player;
 /// </summary>
 internal sealed class PlayerStage : IDisposable
 {
+    /// <summary>The over-the-shoulder pivot the controller scenes use.</summary>
+    public static readonly Vector3 CameraPivot = new(0.6f, 1.6f, 0f);
+
     private readonly HostFixture _h = new();
 
     public PlayerStage(float friction = 0.5f, Action? more = null, bool weaponUi = false, Action<Urbo_Controller>? arm = null)
@@ -25,7 +28,7 @@ internal sealed class PlayerStage : IDisposable
             PlayerKit.Settings();
             var canvas = UiKit.Canvas("Controls");
             (Move, Look, Aim) = PlayerKit.Controls(canvas.Transform);
-            Rig = PlayerKit.CameraRig(Vector3.Zero, Look);
+            Rig = PlayerKit.CameraRig(Vector3.Zero, Look, CameraPivot);
             Controller = PlayerKit.Player("Hero", Vector3.Zero, Move, Look, Aim);
             if (weaponUi)
             {
