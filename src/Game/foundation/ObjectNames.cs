@@ -121,6 +121,7 @@ public static class ObjectNames
     public const string lblinstruction = "lblinstruction";
     public const string txtinfo = "txtinfo";
     public const string TicketBtn = "TicketBtn";
+    public const string ExitBtn = "ExitBtn";
     public const string ParkingSensor1 = "1";
     public const string ParkingSensor2 = "2";
     public const string Horse = "Horse";
