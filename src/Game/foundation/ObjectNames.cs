@@ -63,6 +63,9 @@ public static class ObjectNames
     /// <summary>The scaled frame of a horse model, which the paddock saddles.</summary>
     public const string HorseFrame = "Frame";
 
+    /// <summary>The model of the park's rider, which the splash clip moves.</summary>
+    public const string RiderModel = "RiderModel";
+
     /// <summary>The swim tube a park character carries, found under its model.</summary>
     public const string CarriedTube = "CarriedTube";
 

@@ -402,7 +402,7 @@ public sealed class ParkScene : SceneBuilder
         rider.AddComponent(new RigidBody { IsKinematic = true });
         rider.AddComponent(new SphereCollider { Radius = 0.8f, IsTrigger = true });
         Props.Solid("RideTube", rider.Transform, Props.Cylinder, ParkArt.Tube, new Vector3(0f, 0.2f, 0f), new Vector3(1.3f, 0.3f, 1.3f));
-        var body = PlayableCharacters.Build(0, "RiderModel", rider.Transform, animated: false);
+        var body = PlayableCharacters.Build(0, ObjectNames.RiderModel, rider.Transform, animated: false);
         body.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
         var cam = new SceneObject(ObjectNames.RideCamera, rider.Transform) { Tag = Tags.MainCamera };
         cam.Transform.LocalPosition = new Vector3(0f, 2.2f, -4.5f);

@@ -38,10 +38,10 @@ public static class ParkWater
         cart.spalsh = splash.AddComponent(new ParticleEffect { EmissionRate = 60f, StartColor = new Color(0.9f, 0.97f, 1f, 0.95f), StartSpeed = 4f, SpreadAngle = 60f });
         splash.SetActive(false);
         var clips = rider.SceneObject.GetComponent<ClipPlayer>() ?? rider.SceneObject.AddComponent<ClipPlayer>();
-        var model = rider.Find("RiderModel")!;
+        var model = rider.Find(ObjectNames.RiderModel)!;
         var rest = model.LocalPosition;
         clips.AddClip(new TransformClip(WaterTuning.JumpClip, 0.6f) { Smooth = true }
-            .Move("RiderModel", (0f, rest), (0.3f, rest + new Vector3(0f, 1.2f, 0f)), (0.6f, rest)));
+            .Move(ObjectNames.RiderModel, (0f, rest), (0.3f, rest + new Vector3(0f, 1.2f, 0f)), (0.6f, rest)));
     }
 
     /// <summary>Speed zones on <paramref name="ride"/>'s track.</summary>
