@@ -80,6 +80,37 @@ public static class ObjectNames
     public const string SoundManager = "SoundManager";
     public const string GameManager = "_GameManager";
 
+    // The hunt: the player's health and its HUD, the melee and magic buttons, the missions.
+    public const string PlayerBiteBlood = "PlayerBiteBlood";
+    public const string PlayerControls = "PlayerControls";
+    public const string lblplayerhealth = "lblplayerhealth";
+    public const string btnaxe = "btnaxe";
+    public const string btnknife = "btnknife";
+    public const string btnkick = "btnkick";
+    public const string btnclimb = "btnclimb";
+    public const string btnfireray = "btnfireray";
+    public const string btncrack = "btncrack";
+    public const string btnmagicexp = "btnmagicexp";
+    public const string btnrocket = "btnrocket";
+    public const string btngroundray = "btngroundray";
+    public const string btnice = "btnice";
+    public const string btnfiretor = "btnfiretor";
+    public const string MissionMap = "MissionMap";
+    public const string MissionLock = "MissionLock";
+    public const string MissionUnlock = "MissionUnlock";
+    public const string MissionPanel = "MissionPanel";
+    public const string txtmission = "txtmission";
+    public const string btnplay = "btnplay";
+    public const string btnfreerange = "btnfreerange";
+    public const string LevelManager = "LevelManager";
+    public const string LevelComplete = "LevelComplete";
+
+    /// <summary>Marker i of the mission map.</summary>
+    public static string btnmission(int i) => "btnmission" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Level root i under the level manager.</summary>
+    public static string Level(int i) => "Level" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     // The park: managers, characters, cameras, HUD texts and the parking sensors.
     public const string GameManagerPark = "GameManager";
     public const string CanvasManager = "CanvasManager";
