@@ -7,7 +7,7 @@ namespace ParkHeist.Game.Tests.Park;
 public partial class ParkPlayThroughTests
 {
     /// <summary>From the plaza: ticket, gate, a tube, along the park to tower <paramref name="t"/>'s door, in, up, out onto the deck.</summary>
-    private static void UpATower(GameFixture g, int t)
+    private static void UpATower(GameFixture g, int t, bool rideFromTheCabin = false)
     {
         var player = g.Get<GameManager>(ObjectNames.GameManagerPark).player!;
         if (!TicketScript.Ticket)
@@ -60,6 +60,10 @@ public partial class ParkPlayThroughTests
         Assert.Equal(before.X, player.Transform.Position.X, 2);
         g.Frames(200);
         Assert.Equal(ParkTuning.DeckLevel, player.Transform.Position.Y, 1);
+        if (rideFromTheCabin)
+        {
+            return;
+        }
         WalkTo(g, tower.X, tower.Z + ParkTowers.CabinCentre.Z + 2.6f); // out the far side onto the deck
         g.Frames(30);
         Assert.False(LiftScript.InLift);
@@ -230,5 +234,21 @@ public partial class ParkPlayThroughTests
         Assert.Same(calm, surface.SharedMaterial);
         Assert.Equal(ParkTuning.WalkLevel, manager.player.Transform.Position.Y, 1);
         Assert.True(manager.player.Transform.Position.X < pool.X - (ParkWater.PoolSize.X * 0.5f));
+    }
+
+    [Fact]
+    public void A_ride_started_from_inside_the_cabin_at_the_top_leaves_the_lift_free_for_the_next_park()
+    {
+        using var p = new Park();
+        var g = p.Game;
+        g.Host.Progress.SetInt(StoreKeys.Unlock, 8);
+        g.Host.Progress.SetInt(StoreKeys.Coin, 500);
+        g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
+        g.Frames(2);
+        Choose(g, 9);
+        UpATower(g, 1, rideFromTheCabin: true);
+        Assert.True(LiftScript.InLift);
+        RideFromTheDeck(g, 9);
+        Assert.False(LiftScript.InLift);
     }
 }
