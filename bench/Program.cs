@@ -37,6 +37,13 @@ if (args.Contains("hunt"))
     FiringBenchmarks.SubmachinegunHeld();
     return;
 }
+// "missions" runs only the hunting missions' figures: mission 7 headless and in a window, and the path search.
+if (args.Contains("missions"))
+{
+    MissionBenchmarks.Headless();
+    MissionBenchmarks.Window();
+    return;
+}
 // "window" runs only the figures that need a window; "scenes" only every scene's headless frame.
 if (args.Contains("window"))
 {
@@ -71,8 +78,10 @@ ThiefBenchmarks.Headless();
 ParkBenchmarks.Headless();
 StageBenchmarks.Headless();
 FiringBenchmarks.SubmachinegunHeld();
+MissionBenchmarks.Headless();
 PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
 ThiefBenchmarks.Window();
 ParkBenchmarks.Window();
 StageBenchmarks.Window();
+MissionBenchmarks.Window();

@@ -131,7 +131,8 @@ internal sealed class ScriptPlayer
         }
         try
         {
-            method.Invoke(component, args);
+            // A method written as a timed routine starts as one, as it would from a button or a message.
+            Script.StartReturnedRoutine(component, action.Method, method.Invoke(component, args));
         }
         catch (TargetInvocationException ex)
         {

@@ -104,6 +104,8 @@ internal static class SoakRun
             using var host = new GameHost(new HostOptions { ProfileDirectory = profile, WriteLogFile = false, RandomSeed = RunSession.Seed, Device = device });
             var exceptions = new ExceptionCounter();
             host.Log.AddListener(exceptions);
+            // Each run is a new game: nothing a run before it left in class-wide flags carries over.
+            GameSetup.ResetClassWideState();
             GameSetup.Install(host);
             addScenes?.Invoke(host);
             var scenes = GameSetup.RegisteredNames(host).ToArray();

@@ -41,16 +41,18 @@ internal sealed class MessageDispatcher
             try
             {
                 var parameterType = _parameterTypes[method];
+                object? returned;
                 if (parameterType is null)
                 {
-                    method.Invoke(c, null);
+                    returned = method.Invoke(c, null);
                 }
                 else
                 {
                     _oneArgument[0] = Convert(argument, parameterType);
-                    method.Invoke(c, _oneArgument);
+                    returned = method.Invoke(c, _oneArgument);
                     _oneArgument[0] = null;
                 }
+                Script.StartReturnedRoutine(c, message, returned);
             }
             catch (Exception ex)
             {

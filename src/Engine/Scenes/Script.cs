@@ -136,6 +136,27 @@ public abstract class Script : Component
     /// <summary>Starts the routine returned by this script's method of that name (no parameters), under that name.</summary>
     public RoutineHandle StartRoutine(string methodName) => Host.Routines.Start(this, Host.Calls.InvokeRoutineMethod(this, methodName), methodName);
 
+    /// <summary>
+    /// Starts, on <paramref name="target"/> and under <paramref name="methodName"/>, the routine a method returned
+    /// when something called it by name (a button, a message, an input script's call), so a handler written as a
+    /// timed routine runs instead of being dropped. Any other result, or a target that is not a live script, is ignored.
+    /// </summary>
+    public static void StartReturnedRoutine(Component target, string methodName, object? returned)
+    {
+        if (target is not Script { IsAlive: true } script || returned is null)
+        {
+            return;
+        }
+        if (returned is IEnumerator<Wait> routine)
+        {
+            script.StartRoutine(routine, methodName);
+        }
+        else if (returned is IEnumerator plain)
+        {
+            script.StartRoutine(EnumeratorAdapter.Adapt(plain), methodName);
+        }
+    }
+
     /// <summary>Stops every routine of this script started under <paramref name="name"/>.</summary>
     public void StopRoutine(string name) => Host.Routines.StopByName(this, name);
 

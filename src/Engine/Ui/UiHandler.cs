@@ -72,15 +72,18 @@ public sealed class UiHandler
         }
         try
         {
+            object? returned;
             if (_parameter is null)
             {
-                _method.Invoke(target, null);
+                returned = _method.Invoke(target, null);
             }
             else
             {
                 _oneArgument[0] = MessageDispatcher.Convert(argument, _parameter);
-                _method.Invoke(target, _oneArgument);
+                returned = _method.Invoke(target, _oneArgument);
             }
+            _oneArgument[0] = null;
+            Script.StartReturnedRoutine(target, Method, returned);
         }
         catch (Exception ex)
         {

@@ -14,7 +14,8 @@ public class GameManager : Script
     /// <summary>The ride model under this height is under water.</summary>
     public const float UnderWaterHeight = 14.8f;
 
-    private static GameManager? _instance;
+    // One live manager per game: hosts side by side in one process (tests) never see each other's.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.GameHost, GameManager> Instances = [];
 
     public SceneObject[] players = [];
     public SceneObject? player;
@@ -38,17 +39,19 @@ public class GameManager : Script
     {
         get
         {
-            if (_instance is null || !_instance.IsAlive)
+            var host = Engine.GameHost.Current;
+            if (!Instances.TryGetValue(host, out var instance) || !instance.IsAlive)
             {
-                _instance = new SceneObject(ObjectNames.GameManagerPark).AddComponent<GameManager>();
+                instance = new SceneObject(ObjectNames.GameManagerPark).AddComponent<GameManager>();
+                Instances.AddOrUpdate(host, instance);
             }
-            return _instance;
+            return instance;
         }
     }
 
     protected override void OnCreate()
     {
-        _instance = this;
+        Instances.AddOrUpdate(Host, this);
         Clock.TimeScale = 1f;
         _parkFog = ParkFog.Read();
         if (players.Length == 0)

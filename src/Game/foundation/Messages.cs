@@ -16,6 +16,9 @@ public static class Messages
     public const string OnReloadStart = "OnReloadStart";
     public const string OnReloadFinish = "OnReloadFinish";
 
+    /// <summary>Delivered with an amount to what a blow hurts; a health system takes it.</summary>
+    public const string Damage = "Damage";
+
     /// <summary>Delivered to the player when a rewarded advert has been watched to the end.</summary>
     public const string adreward = "adreward";
 

@@ -63,6 +63,9 @@ public static class ObjectNames
     /// <summary>The scaled frame of a horse model, which the paddock saddles.</summary>
     public const string HorseFrame = "Frame";
 
+    /// <summary>The model of the park's rider, which the splash clip moves.</summary>
+    public const string RiderModel = "RiderModel";
+
     /// <summary>The swim tube a park character carries, found under its model.</summary>
     public const string CarriedTube = "CarriedTube";
 
@@ -77,6 +80,37 @@ public static class ObjectNames
     public const string SoundManager = "SoundManager";
     public const string GameManager = "_GameManager";
 
+    // The hunt: the player's health and its HUD, the melee and magic buttons, the missions.
+    public const string PlayerBiteBlood = "PlayerBiteBlood";
+    public const string PlayerControls = "PlayerControls";
+    public const string lblplayerhealth = "lblplayerhealth";
+    public const string btnaxe = "btnaxe";
+    public const string btnknife = "btnknife";
+    public const string btnkick = "btnkick";
+    public const string btnclimb = "btnclimb";
+    public const string btnfireray = "btnfireray";
+    public const string btncrack = "btncrack";
+    public const string btnmagicexp = "btnmagicexp";
+    public const string btnrocket = "btnrocket";
+    public const string btngroundray = "btngroundray";
+    public const string btnice = "btnice";
+    public const string btnfiretor = "btnfiretor";
+    public const string MissionMap = "MissionMap";
+    public const string MissionLock = "MissionLock";
+    public const string MissionUnlock = "MissionUnlock";
+    public const string MissionPanel = "MissionPanel";
+    public const string txtmission = "txtmission";
+    public const string btnplay = "btnplay";
+    public const string btnfreerange = "btnfreerange";
+    public const string LevelManager = "LevelManager";
+    public const string LevelComplete = "LevelComplete";
+
+    /// <summary>Marker i of the mission map.</summary>
+    public static string btnmission(int i) => "btnmission" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Level root i under the level manager.</summary>
+    public static string Level(int i) => "Level" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     // The park: managers, characters, cameras, HUD texts and the parking sensors.
     public const string GameManagerPark = "GameManager";
     public const string CanvasManager = "CanvasManager";
@@ -90,6 +124,7 @@ public static class ObjectNames
     public const string lblinstruction = "lblinstruction";
     public const string txtinfo = "txtinfo";
     public const string TicketBtn = "TicketBtn";
+    public const string ExitBtn = "ExitBtn";
     public const string ParkingSensor1 = "1";
     public const string ParkingSensor2 = "2";
     public const string Horse = "Horse";

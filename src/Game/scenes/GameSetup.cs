@@ -17,6 +17,21 @@ public static class GameSetup
         }
     }
 
+    /// <summary>
+    /// Puts the class-wide flags back as a new game process starts with them, for runs that play one game after
+    /// another in one process (soak runs).
+    /// </summary>
+    public static void ResetClassWideState()
+    {
+        Loading.Loading1 = false;
+        TicketScript.Ticket = false;
+        ParkingTruck.detect1 = false;
+        ParkingTruck.detect2 = false;
+        CartScript.moveSpeed = ParkTuning.RideSpeed;
+        LockedScript.ResetTables();
+        TubeScript.Tube = false;
+    }
+
     public static IEnumerable<string> RegisteredNames(GameHost host) =>
         host.SceneManager.Registered.OrderBy(b => b.BuildIndex).Select(b => b.Name);
 

@@ -116,7 +116,36 @@ public class HuntArmoury : Script
         var tuning = WeaponTuning.Of(slot, id);
         entry.DamageBodyParts = [new WeaponSystemSetup.HIT_DAMAGE_BODY { Body_Part_Tag = Tags.Enemy, Damage = tuning.Damage }];
         entry.POWER_IMPACT = tuning.Push;
+        if (model == Weapons.Sword)
+        {
+            // The sword is swung, so it sits in the right hand, with the blade that hits.
+            var sword = Weapons.Spawn(model, HumanoidRig.Of(player.SceneObject).RightHandGrip);
+            // The blade carries on the line of the arm, so the overhead swing brings it down in front, low enough for a boar.
+            sword.Transform.LocalRotation = Engine.Mathematics.GameMath.Euler(90f, 0f, 0f);
+            PlayerSword.FitBlade(sword.SceneObject);
+            player.BindWeaponObject((int)slot, sword);
+            RefreshButtons(slot, sword: true);
+            return;
+        }
         player.BindWeaponObject((int)slot, Weapons.Spawn(model, hand));
+        RefreshButtons(slot, sword: false);
+    }
+
+    // A pick-up into the slot in hand swaps the weapon without a selection: the buttons follow it here.
+    private void RefreshButtons(Slots slot, bool sword)
+    {
+        if (player.weapons.currentSlot != slot)
+        {
+            return;
+        }
+        foreach (var button in new[] { player.btnshoot, player.btnaim, player.btnreload })
+        {
+            if (button is not null)
+            {
+                button.Enabled = !sword;
+            }
+        }
+        player.btnsword?.SceneObject.SetActive(sword);
     }
 }
 

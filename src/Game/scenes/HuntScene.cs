@@ -40,12 +40,14 @@ internal sealed class HuntScene : SceneBuilder
         var hunter = PlayerKit.Player("Hunter", PlayerStart, move, look, aim);
         // The legend says the aim key raises the weapon, so the range starts with it lowered.
         hunter.aimAtStart = false;
-        PlayerKit.WeaponControls(controls.Transform, hunter);
+        var weaponUi = PlayerKit.WeaponControls(controls.Transform, hunter);
+        MeleeControls.Build(controls.Transform, hunter, weaponUi.Sword);
         hunter.SceneObject.AddComponent(new HuntArmoury { player = hunter });
         BuildPickups();
-        BuildTargets();
+        var targets = BuildTargets();
         BuildKitUi(look);
         BuildHud();
+        HuntMissions.Build(hunter, controls.Transform, targets, PlayerStart);
     }
 
     private static void BuildWorld()
@@ -115,7 +117,7 @@ internal sealed class HuntScene : SceneBuilder
         }
     }
 
-    private static void BuildTargets()
+    private static SceneObject BuildTargets()
     {
         var targets = new SceneObject("Targets").Transform;
         for (var k = 0; k < TargetNames.Length; k++)
@@ -123,13 +125,14 @@ internal sealed class HuntScene : SceneBuilder
             var x = (k - 2) * 2.6f;
             Targets.Humanoid(TargetNames[k], new Vector3(x, 0f, 9f + (MathF.Abs(k - 2) * 0.8f)), yaw: 180f, parent: targets);
         }
+        return targets.SceneObject;
     }
 
     /// <summary>Every firearm and the launcher lie on the range in a row in front of the start.</summary>
     private static void BuildPickups()
     {
         // One pick-up for each weapon, in a row the player crosses on the way to the targets. The sword
-        // is not offered: until melee lands it would leave the heavy slot with neither fire nor aim.
+        // and the launcher share the heavy slot: picking one up puts the other down.
         (string Name, WeaponSystemSetup.Weapon_Slots Slot, int Id, Template Model)[] pickups =
         [
             ("PickupPistol", WeaponSystemSetup.Weapon_Slots.HANDGUN, 0, Weapons.Pistol),
@@ -138,6 +141,7 @@ internal sealed class HuntScene : SceneBuilder
             ("PickupDao12", WeaponSystemSetup.Weapon_Slots.SHOTGUN, 1, Weapons.Dao12),
             ("PickupRifle", WeaponSystemSetup.Weapon_Slots.RIFLE, 0, Weapons.Rifle),
             ("PickupAK47", WeaponSystemSetup.Weapon_Slots.RIFLE, 1, Weapons.Ak47),
+            ("PickupSword", WeaponSystemSetup.Weapon_Slots.HEAVY, 0, Weapons.Sword),
             ("PickupLauncher", WeaponSystemSetup.Weapon_Slots.HEAVY, 1, Weapons.Launcher),
         ];
         for (var k = 0; k < pickups.Length; k++)

@@ -174,6 +174,7 @@ public sealed class ParkScene : SceneBuilder
         var parkButton = ActionButton(running.Transform, "ParkingBtn", "Park", new Vector2(-165f, -330f), Key.E, parking.AddComponent(new TruckPark { playerCam = camera, carCam = truckCamera, playerJS = controls, carJS = truckControls }), nameof(TruckPark.ParkOk));
         parking.GetComponent<TruckPark>()!.ParkingBtn = parkButton;
         ParkWater.SpeedZones(rides[ParkWater.ZonedRide]);
+        ParkWater.WavePoolIn(world, running.Transform, players);
         var ropeStage = ParkRopeStage.Build(world, stick, Towers, [.. rides.Select(r => r.ActBtn!)]);
         new SceneObject("ParkLevel").AddComponent(new ParkLevel { truckStage = parking, truck = truck, truckCamera = truckCamera, truckControls = truckControls, footControls = controls, ropeStage = ropeStage });
         new SceneObject("GoalText").AddComponent(new GoalText { label = info });
@@ -212,11 +213,8 @@ public sealed class ParkScene : SceneBuilder
 
     private static void Grounds(Transform world)
     {
-        Props.Solid("Ground", world, Props.Plane, ParkArt.Lawn, new Vector3(565f, W, 440f), new Vector3(420f, 1f, 420f), isStatic: true);
-        var floor = new SceneObject("GroundCollider", world);
-        floor.Transform.Position = new Vector3(565f, W - 1f, 440f);
-        floor.Tag = Tags.Grass;
-        floor.AddComponent(new BoxCollider { Size = new Vector3(420f, 2f, 420f) });
+        // The lawn and its collider leave the wave pool's pit open.
+        ParkWater.GroundAround(world, new Vector3(565f, W, 440f), new Vector2(420f, 420f));
         // Low walls keep walkers in the park; riders fly over them.
         Wall(world, new Vector3(565f, W + 1f, 230f), new Vector3(420f, 2f, 1f));
         Wall(world, new Vector3(565f, W + 1f, 650f), new Vector3(420f, 2f, 1f));
@@ -404,7 +402,7 @@ public sealed class ParkScene : SceneBuilder
         rider.AddComponent(new RigidBody { IsKinematic = true });
         rider.AddComponent(new SphereCollider { Radius = 0.8f, IsTrigger = true });
         Props.Solid("RideTube", rider.Transform, Props.Cylinder, ParkArt.Tube, new Vector3(0f, 0.2f, 0f), new Vector3(1.3f, 0.3f, 1.3f));
-        var body = PlayableCharacters.Build(0, "RiderModel", rider.Transform, animated: false);
+        var body = PlayableCharacters.Build(0, ObjectNames.RiderModel, rider.Transform, animated: false);
         body.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
         var cam = new SceneObject(ObjectNames.RideCamera, rider.Transform) { Tag = Tags.MainCamera };
         cam.Transform.LocalPosition = new Vector3(0f, 2.2f, -4.5f);

@@ -175,7 +175,11 @@ public static class ParkTowers
         Props.Solid("CabinRoof", cabin.Transform, Props.Cube, Glass, new Vector3(0f, CabinSize.Y + 0.05f, 0f), new Vector3(CabinSize.X, 0.1f, CabinSize.Z));
         for (var s = -1; s <= 1; s += 2)
         {
-            Props.Solid("CabinFrame", cabin.Transform, Props.Cube, Palette.Coral, new Vector3(0f, CabinSize.Y + 0.05f, s * CabinSize.Z * 0.5f), new Vector3(CabinSize.X + 0.1f, 0.14f, 0.14f));
+            if (s > 0)
+            {
+                // No beam on the door side: the camera behind the rider looks in over it.
+                Props.Solid("CabinFrame", cabin.Transform, Props.Cube, Palette.Coral, new Vector3(0f, CabinSize.Y + 0.05f, CabinSize.Z * 0.5f), new Vector3(CabinSize.X + 0.1f, 0.14f, 0.14f));
+            }
             Props.Solid("CabinFrame", cabin.Transform, Props.Cube, Palette.Coral, new Vector3(s * CabinSize.X * 0.5f, CabinSize.Y + 0.05f, 0f), new Vector3(0.14f, 0.14f, CabinSize.Z + 0.1f));
         }
         var lamp = Props.Solid("CabinLamp", cabin.Transform, Props.Sphere, Palette.White, new Vector3((CabinSize.X * 0.5f) - 0.3f, CabinSize.Y - 0.2f, (CabinSize.Z * 0.5f) - 0.3f), new Vector3(0.25f));

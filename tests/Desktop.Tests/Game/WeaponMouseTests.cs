@@ -28,6 +28,10 @@ public sealed class WeaponMouseTests
             var clip = player.weapons.slots[(int)Slot.HANDGUN].AMMO_IN_CLIP;
             switch (presents)
             {
+                case 1:
+                    // The hunt opens on its mission map; the weapons are tried on the free range behind it.
+                    run.Host.FindFirst<HuntMissionMap>()!.freerange();
+                    break;
                 case 2:
                     // Over the open view, clear of every button and label.
                     Inject.MouseMove(640, 260);

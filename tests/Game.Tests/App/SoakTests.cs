@@ -6,6 +6,11 @@ using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Game.Tests.App;
 
+// Soak runs put the class-wide flags back as a new game starts with them, so nothing runs beside them.
+[CollectionDefinition(nameof(SoakTests), DisableParallelization = true)]
+public sealed class SoakCollection;
+
+[Collection(nameof(SoakTests))]
 public sealed class SoakTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("parkheist-soak-test-").FullName;
@@ -15,9 +20,10 @@ public sealed class SoakTests : IDisposable
     [Fact]
     public void The_same_seed_plays_the_same_run_and_its_script_replays_it_to_the_same_dump()
     {
-        // A seed whose random play stays in the game for all 600 frames (many wander to the main menu and quit).
-        var first = SoakRun.Run(SceneNames.Hunt, 3, 600);
-        var again = SoakRun.Run(SceneNames.Hunt, 3, 600);
+        // A seed whose random play stays in the game for all 600 frames (many wander to the main menu and quit,
+        // and a replay ends at the quit the soak only counts).
+        var first = SoakRun.Run(SceneNames.Hunt, 2, 600);
+        var again = SoakRun.Run(SceneNames.Hunt, 2, 600);
         var other = SoakRun.Run(SceneNames.Hunt, 8, 600);
 
         Assert.True(first.Clean);

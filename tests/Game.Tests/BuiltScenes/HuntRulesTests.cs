@@ -53,7 +53,7 @@ public class HuntRulesTests
         game.Frames(2);
         var player = game.Find<Urbo_Controller>();
         var pickups = game.Host.FindAll<WeaponPickup>().Select(p => p.SceneObject).ToList();
-        Assert.Equal(7, pickups.Count);
+        Assert.Equal(8, pickups.Count);
         foreach (var pickup in pickups)
         {
             var above = pickup.Transform.Position + new Vector3(0f, 3f, 0f);
@@ -135,7 +135,15 @@ public class HuntRulesTests
                 Tap(game, Key.Tab);
             }
             Assert.Equal(pickup.slot, player.weapons.currentSlot);
-            Assert.True(player.btnshoot!.Enabled && player.btnaim!.Enabled, $"{pickup.Name} leaves the {pickup.slot} slot without fire or aim");
+            if (pickup.model == Game.Weapons.Sword)
+            {
+                // The sword has no fire or aim: its own button swings it.
+                Assert.True(player.btnsword!.SceneObject.ActiveInHierarchy && player.btnsword.PressHandlers.Count > 0, "the sword button shows, bound to the swing");
+            }
+            else
+            {
+                Assert.True(player.btnshoot!.Enabled && player.btnaim!.Enabled, $"{pickup.Name} leaves the {pickup.slot} slot without fire or aim");
+            }
         }
     }
 

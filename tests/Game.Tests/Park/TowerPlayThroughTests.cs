@@ -195,4 +195,40 @@ public partial class ParkPlayThroughTests
         Assert.True(jumped);
         Assert.Equal(3, g.Host.Progress.GetInt(StoreKeys.Unlock));
     }
+
+    [Fact]
+    public void A_swim_in_the_wave_pool_stirs_its_surface_and_the_exit_button_puts_the_player_on_the_edge()
+    {
+        using var p = new Park();
+        var g = p.Game;
+        g.Host.Progress.SetInt(StoreKeys.Coin, 500);
+        Choose(g, 1);
+        Press(g, ObjectNames.TicketBtn);
+        g.Frames(100);
+        WalkTo(g, 565f, 337f);
+        WalkTo(g, 565f, 343.5f);
+        WalkTo(g, 572f, 346f);
+        var pool = ParkWater.PoolCentre;
+        WalkTo(g, 572f, pool.Z - 3f);
+        WalkTo(g, pool.X - 9f, pool.Z - 3f);
+        var manager = g.Get<GameManager>(ObjectNames.GameManagerPark);
+        var surface = g.Get<Engine.Rendering.MeshDrawer>("wat");
+        var calm = surface.SharedMaterial;
+        Assert.False(manager.InWater);
+        WalkTo(g, pool.X, pool.Z);
+        g.Frames(30);
+        Assert.True(manager.InWater);
+        Assert.True(manager.InPool);
+        Assert.NotSame(calm, surface.SharedMaterial);
+        Assert.True(manager.player!.Transform.Position.Y < WaterTuning.WaterLine);
+        Assert.Null(g.Host.Find(ObjectNames.ExitBtn));
+        WalkTo(g, pool.X - (ParkWater.PoolSize.X * 0.5f) + 1.5f, pool.Z);
+        Press(g, ObjectNames.ExitBtn);
+        g.Frames(10);
+        Assert.False(manager.InWater);
+        Assert.False(manager.InPool);
+        Assert.Same(calm, surface.SharedMaterial);
+        Assert.Equal(ParkTuning.WalkLevel, manager.player.Transform.Position.Y, 1);
+        Assert.True(manager.player.Transform.Position.X < pool.X - (ParkWater.PoolSize.X * 0.5f));
+    }
 }
