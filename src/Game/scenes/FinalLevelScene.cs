@@ -20,7 +20,7 @@ public sealed class FinalLevelScene : SceneBuilder
     public const string HudCanvas = "ThiefHud";
 
     // Over the right shoulder: the reticle and what it rests on stay clear of the character.
-    public static readonly Vector3 CameraPivot = new(0.6f, 1.6f, 0f);
+    public static readonly Vector3 CameraPivot = new(0.75f, 1.45f, 0f);
     public const string ControlsCanvas = "PlayerControls";
     public const string CaughtScreenName = ObjectNames.CaughtScreen;
     public const string HowToPlay =

@@ -19,7 +19,7 @@ internal sealed class HuntScene : SceneBuilder
     public static readonly Vector3 PlayerStart = new(0f, 0f, -4f);
 
     // Over the right shoulder: the reticle and what it rests on stay clear of the character.
-    public static readonly Vector3 CameraPivot = new(0.6f, 1.6f, 0f);
+    public static readonly Vector3 CameraPivot = new(0.75f, 1.45f, 0f);
 
     /// <summary>The targets' names, left to right.</summary>
     public static readonly string[] TargetNames = ["Bruno", "Carla", "Dario", "Elena", "Fabio"];

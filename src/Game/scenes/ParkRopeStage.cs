@@ -21,7 +21,7 @@ public static partial class ParkRopeStage
     public const string ControlsCanvas = "RopeControls";
 
     // Over the right shoulder: the reticle and what it rests on stay clear of the character.
-    public static readonly Vector3 CameraPivot = new(0.6f, 1.6f, 0f);
+    public static readonly Vector3 CameraPivot = new(0.75f, 1.45f, 0f);
 
     // A block, not a plate: its side shows over the deck's edge from the lower stepping decks too.
     private const float PadHeight = 1.2f;

@@ -16,7 +16,7 @@ public class HuntDeterminismTests
     /// The hash the fight below ends on. When a change to the physics or to "Hunt" is meant, run this
     /// test, check that the run still fights as it should, and put the new hash from its message here.
     /// </summary>
-    private const ulong RecordedHash = 0x1ECC4A698B490D0EUL;
+    private const ulong RecordedHash = 0xE013D9FF58B355F1UL;
 
     [Fact]
     public void A_scripted_fight_in_hunt_ends_in_the_recorded_state_every_time()
@@ -38,8 +38,9 @@ public class HuntDeterminismTests
         game.Frames(20);
         hash.Add(game);
 
-        // Raise the handgun and hold the trigger on the middle target.
+        // Raise the handgun, turn the reticle onto the middle target and hold the trigger.
         Tap(game, Key.Q, 15);
+        ReticleAim.TurnOnto(game, look, player, game.Object("Dario"));
         Hold(game, Key.Space, 120);
         hash.Add(game);
 

@@ -58,6 +58,7 @@ public class HuntRangeTests
         Assert.Equal(30, rifle.AMMO_IN_CLIP);
         Tap(game, Key.Q, 15);
         var dario = game.Object("Dario").GetComponent<HealthSystem>()!;
+        ReticleAim.TurnOnto(game, game.Get<VirtualJoystick>("JS2"), player, dario.SceneObject);
         game.Host.Input.QueueKey(Key.Space, true);
         game.Frames(90);
         game.Host.Input.QueueKey(Key.Space, false);
@@ -70,14 +71,9 @@ public class HuntRangeTests
         game.Frames(200);
         Tap(game, Key.Tab, 12);
         Assert.Equal(Slot.HEAVY, weapons.currentSlot);
-        // The heavy reticle sits left of and below the centre: nudge the look stick up and right to put it on the stack.
-        game.Host.Input.QueuePadConnected(true);
-        game.Host.Input.QueuePadAxis(PadAxis.RightX, 1f);
-        game.Host.Input.QueuePadAxis(PadAxis.RightY, 0.1f);
-        game.Frames(4);
-        game.Host.Input.QueuePadAxis(PadAxis.RightX, 0f);
-        game.Host.Input.QueuePadAxis(PadAxis.RightY, 0f);
-        game.Frames(20);
+        // The launcher's reticle marks where its tube points: turn until it rests on the top of the
+        // stack's bottom middle crate, allowing for the rocket's drift down over the range.
+        ReticleAim.TurnLauncherOnto(game, game.Get<VirtualJoystick>("JS2"), player, game.Object("RangeCrate0_1"), 0.45f);
         var crate = game.Object("RangeCrate0_1").GetComponent<RigidBody>()!;
         var before = crate.Position;
         game.Host.Input.QueueKey(Key.Space, true);

@@ -1,3 +1,6 @@
+using ParkHeist.Engine.Ui;
+using ParkHeist.Game.Tests.BuiltScenes;
+
 namespace ParkHeist.Game.Tests.Player;
 
 public sealed class HeldFireAllocationTests
@@ -14,6 +17,7 @@ public sealed class HeldFireAllocationTests
         var smg = player.weapons.slots[(int)WeaponSystemSetup.Weapon_Slots.SUBMACHINEGUN];
         player.aimpressed();
         game.Frames(20);
+        ReticleAim.TurnOnto(game, game.Get<VirtualJoystick>("JS2"), player, game.Object("Dario"));
         player.firepressed();
         smg.AMMO_IN_CLIP = 100_000;
         // Thirty seconds of fire first: the pools, and the lists that grow with the most holes on one target at once, have grown by then.
