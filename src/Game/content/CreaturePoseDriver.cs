@@ -118,8 +118,8 @@ public sealed class CreaturePoseDriver : PoseDriver
         _hasLast = true;
         _phase = (_phase + (deltaTime * _speed / _stride * Tau)) % Tau;
 
-        var striking = animator.GetBool("isattack");
-        var hit = animator.GetBool("isgethit");
+        var striking = animator.GetBool(AnimatorParams.isattack);
+        var hit = animator.GetBool(AnimatorParams.isgethit);
         animator.ReportState(BaseLayer, _speed > 0.1f ? 1 : 0, _speed > 0.1f ? "Walk" : "Stand");
         animator.ReportState(StrikeLayer, striking ? 1 : 0, striking ? "Strike" : "None");
         animator.ReportState(ReactionLayer, hit ? 1 : 0, hit ? "Flinch" : "None");

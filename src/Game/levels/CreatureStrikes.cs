@@ -7,7 +7,7 @@ namespace ParkHeist.Game;
 internal static class CreatureStrikes
 {
     /// <summary>Sets the player's "gethit"; with no active player there is nobody to react.</summary>
-    public static void PlayerReaction(bool on) => Scenes.Find(ObjectNames.LocalPlayer)?.GetComponent<Animator>()?.SetBool("gethit", on);
+    public static void PlayerReaction(bool on) => Scenes.Find(ObjectNames.LocalPlayer)?.GetComponent<Animator>()?.SetBool(AnimatorParams.gethit, on);
 
     /// <summary>True once the creature's health is dead; its agent stops then, so the ragdoll is not dragged along.</summary>
     public static bool StopIfDead(HealthSystem? health, Engine.Navigation.NavAgent? agent)

@@ -12,7 +12,7 @@ public class DragonFire : Script
 
     protected override void OnFrame()
     {
-        var on = anim is not null && anim.GetBool("isattack");
+        var on = anim is not null && anim.GetBool(AnimatorParams.isattack);
         for (var i = 0; i < flames.Length; i++)
         {
             if (on && !flames[i].IsPlaying)

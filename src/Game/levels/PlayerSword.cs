@@ -62,11 +62,11 @@ public class PlayerSword : Script
     public IEnumerator<Wait> gethit(SceneObject thehitter)
     {
         var anim = thehitter.GetComponent<Animator>();
-        anim?.SetBool("isgethit", true);
+        anim?.SetBool(AnimatorParams.isgethit, true);
         yield return Wait.Seconds(0.25f);
         if (thehitter.IsAlive)
         {
-            anim?.SetBool("isgethit", false);
+            anim?.SetBool(AnimatorParams.isgethit, false);
         }
     }
 }

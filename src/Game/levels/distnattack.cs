@@ -45,7 +45,7 @@ public class distnattack : Script
         if (distance < mindis)
         {
             Log.Info("disless than 3");
-            anim?.SetBool("iswalking", false);
+            anim?.SetBool(AnimatorParams.iswalking, false);
             if (agent is not null)
             {
                 agent.Enabled = false;
@@ -70,7 +70,7 @@ public class distnattack : Script
         }
         else if (!isattack)
         {
-            anim?.SetBool("iswalking", true);
+            anim?.SetBool(AnimatorParams.iswalking, true);
             if (agent is not null)
             {
                 agent.Enabled = true;
@@ -90,7 +90,7 @@ public class distnattack : Script
         {
             Transform.LookAt(player!.Transform.Position);
         }
-        anim?.SetBool("isattack", true);
+        anim?.SetBool(AnimatorParams.isattack, true);
         CreatureStrikes.PlayerReaction(true);
         CallLater(nameof(calldamageplayer), 0.5f);
         StartRoutine(updatevar(), nameof(updatevar));
@@ -103,7 +103,7 @@ public class distnattack : Script
         isattack = true;
         yield return Wait.Seconds(0.8f);
         isattack = false;
-        anim?.SetBool("isattack", false);
+        anim?.SetBool(AnimatorParams.isattack, false);
         CreatureStrikes.PlayerReaction(false);
     }
 }

@@ -59,7 +59,7 @@ public class distnattackfire : Script
         {
             Transform.LookAt(player!.Transform.Position);
         }
-        anim?.SetBool("isattack", true);
+        anim?.SetBool(AnimatorParams.isattack, true);
         CreatureStrikes.PlayerReaction(true);
         CallLater(nameof(calldamageplayer), 0.5f);
         StartRoutine(updatevar(), nameof(updatevar));
@@ -72,7 +72,7 @@ public class distnattackfire : Script
         isattack = true;
         yield return Wait.Seconds(0.5f);
         isattack = false;
-        anim?.SetBool("isattack", false);
+        anim?.SetBool(AnimatorParams.isattack, false);
         CreatureStrikes.PlayerReaction(false);
     }
 }

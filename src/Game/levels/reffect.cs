@@ -61,7 +61,7 @@ public class reffect : Script
             return;
         }
         canfire = false;
-        ab?.SetBool("ismagic", true);
+        ab?.SetBool(AnimatorParams.ismagic, true);
         SetLook(false);
         CallLater(nameof(generateflame), 0.6f);
         StartRoutine(testdamagedelay(hit.Collider.SceneObject), nameof(testdamagedelay));
@@ -81,7 +81,7 @@ public class reffect : Script
     public void Destroyflame()
     {
         canfire = true;
-        ab?.SetBool("ismagic", false);
+        ab?.SetBool(AnimatorParams.ismagic, false);
         SetLook(true);
     }
 
@@ -97,7 +97,7 @@ public class reffect : Script
             return;
         }
         canfire = false;
-        ab?.SetBool("iscrack", true);
+        ab?.SetBool(AnimatorParams.iscrack, true);
         CallLater(nameof(generatecrack), 0.75f);
     }
 
@@ -122,7 +122,7 @@ public class reffect : Script
 
     public void Destroycrack()
     {
-        ab?.SetBool("iscrack", false);
+        ab?.SetBool(AnimatorParams.iscrack, false);
         canfire = true;
     }
 
@@ -154,7 +154,7 @@ public class reffect : Script
 
     public void firetorfunc() => bomb1(firetor);
 
-    public void shutoff() => ab?.SetBool("attack", false);
+    public void shutoff() => ab?.SetBool(AnimatorParams.attack, false);
 
     public IEnumerator<Wait> testdamagedelay(SceneObject testobj)
     {

@@ -20,9 +20,9 @@ public partial class Urbo_Controller
             return;
         }
         myaim = false;
-        a.SetBool("aiming", false);
-        a.SetBool("attack", true);
-        a.SetFloat("MType_Attack", 5f);
+        a.SetBool(AnimatorParams.aiming, false);
+        a.SetBool(AnimatorParams.attack, true);
+        a.SetFloat(AnimatorParams.MType_Attack, 5f);
         StartRoutine(swordcollider(), nameof(swordcollider));
     }
 
@@ -45,43 +45,43 @@ public partial class Urbo_Controller
     public void swordreleased()
     {
         myaim = false;
-        a.SetBool("aiming", false);
-        a.SetBool("attack", false);
+        a.SetBool(AnimatorParams.aiming, false);
+        a.SetBool(AnimatorParams.attack, false);
     }
 
     public void axeattackpressed()
     {
         isattack = 1;
-        a.SetBool("attack", true);
-        a.SetFloat("MType_Attack", 5f);
+        a.SetBool(AnimatorParams.attack, true);
+        a.SetFloat(AnimatorParams.MType_Attack, 5f);
     }
 
     public void axeattackreleased()
     {
         isattack = 0;
-        a.SetBool("attack", false);
+        a.SetBool(AnimatorParams.attack, false);
     }
 
     public IEnumerator<Wait> knifepressed()
     {
         Log.Info("this is knife pressed");
-        a.SetBool("knife", true);
+        a.SetBool(AnimatorParams.knife, true);
         yield return Wait.Seconds(0.7f);
-        a.SetBool("knife", false);
+        a.SetBool(AnimatorParams.knife, false);
     }
 
     public IEnumerator<Wait> climbpressed()
     {
         Log.Info("this is knife pressed");
-        a.SetBool("climb", true);
+        a.SetBool(AnimatorParams.climb, true);
         yield return Wait.Seconds(1.7f);
-        a.SetBool("climb", false);
+        a.SetBool(AnimatorParams.climb, false);
     }
 
     public IEnumerator<Wait> kickpressed()
     {
         isattack = 1;
-        a.SetFloat("MType_Attack", 5f);
+        a.SetFloat(AnimatorParams.MType_Attack, 5f);
         yield return Wait.Seconds(1f);
         isattack = 0;
     }
