@@ -1,4 +1,7 @@
 using System.Globalization;
+using ParkHeist.Engine;
+using ParkHeist.Engine.Desktop;
+using ParkHeist.Engine.Desktop.Rendering;
 
 namespace ParkHeist.Bench;
 
@@ -18,5 +21,55 @@ internal static class Harness
         Array.Sort(values);
         var median = values[runs / 2];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-58} {median,12:0.###} {unit,-14} (range {values[0]:0.###} .. {values[^1]:0.###}, {runs} runs)"));
+    }
+
+    /// <summary>Runs <paramref name="body"/> on a fresh host in a hidden 1280x720 window, or says why there is none.</summary>
+    public static void InWindow(string what, Action<DesktopPlatform, GameHost> body)
+    {
+        if (RenderCheck.WhyUnavailable() is { } why)
+        {
+            System.Console.WriteLine($"{what} window figures skipped: {why.Split(';')[0]}");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("parkheist-windowbench-").FullName;
+        var options = new DesktopOptions
+        {
+            Size = (1280, 720),
+            FullScreen = false,
+            Hidden = true,
+            FrameCap = 0,
+            VSync = false,
+            MaxFrames = 1,
+            FixedFrameTime = 1f / 60f,
+            PauseWhenUnfocused = false,
+            ReadInputDevices = false,
+            ConfigDirectory = Path.Combine(folder, "config"),
+        };
+        var platform = DesktopPlatform.TryOpen(options, out var error);
+        if (platform is null)
+        {
+            System.Console.WriteLine($"{what} window figures skipped: {error}");
+            return;
+        }
+        var host = new GameHost(new HostOptions { ProfileDirectory = Path.Combine(folder, "profile"), ConfigDirectory = options.ConfigDirectory, Device = platform.Device, WriteLogFile = false });
+        var stdout = System.Console.Out;
+        try
+        {
+            body(platform, host);
+        }
+        finally
+        {
+            System.Console.SetOut(stdout);
+            platform.Dispose();
+            host.Dispose();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's temp cleaning.
+            }
+        }
     }
 }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using ParkHeist.Engine;
 using ParkHeist.Engine.Desktop;
-using ParkHeist.Engine.Desktop.Rendering;
 using ParkHeist.Engine.Navigation;
 using ParkHeist.Engine.Ui;
 using ParkHeist.Game;
@@ -38,70 +37,27 @@ internal static class MissionBenchmarks
         Paths(host);
     }
 
-    public static void Window()
+    public static void Window() => Harness.InWindow("mission", (platform, host) =>
     {
-        if (RenderCheck.WhyUnavailable() is { } why)
-        {
-            System.Console.WriteLine($"mission window figures skipped: {why.Split(';')[0]}");
-            return;
-        }
-        var folder = Directory.CreateTempSubdirectory("parkheist-missionbench-").FullName;
-        var options = new DesktopOptions
-        {
-            Size = (1280, 720),
-            FullScreen = false,
-            Hidden = true,
-            FrameCap = 0,
-            VSync = false,
-            MaxFrames = 1,
-            FixedFrameTime = 1f / 60f,
-            PauseWhenUnfocused = false,
-            ReadInputDevices = false,
-            ConfigDirectory = Path.Combine(folder, "config"),
-        };
-        var platform = DesktopPlatform.TryOpen(options, out var error);
-        if (platform is null)
-        {
-            System.Console.WriteLine($"mission window figures skipped: {error}");
-            return;
-        }
-        var host = new GameHost(new HostOptions { ProfileDirectory = Path.Combine(folder, "profile"), ConfigDirectory = options.ConfigDirectory, Device = platform.Device, WriteLogFile = false });
         var stdout = System.Console.Out;
-        try
+        System.Console.SetOut(TextWriter.Null);
+        var (health, move) = MissionSeven(host, platform);
+        System.Console.SetOut(stdout);
+        var frames = 240;
+        Harness.Report($"window \"Hunt\" mission 7 at 1280x720, {Creatures(host)} creatures: whole game frame", "fps", () =>
         {
-            System.Console.SetOut(TextWriter.Null);
-            var (health, move) = MissionSeven(host, platform);
-            System.Console.SetOut(stdout);
-            var frames = 240;
-            Harness.Report($"window \"Hunt\" mission 7 at 1280x720, {Creatures(host)} creatures: whole game frame", "fps", () =>
-            {
-                var before = platform.FramesRun;
-                var clock = Stopwatch.StartNew();
-                Chase(host, health, move, frames, platform);
-                return (platform.FramesRun - before) / clock.Elapsed.TotalSeconds;
-            }, runs: 5);
-            Harness.Report("  allocated per window frame", "bytes", () =>
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                Chase(host, health, move, frames, platform);
-                return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-            }, runs: 5);
-        }
-        finally
+            var before = platform.FramesRun;
+            var clock = Stopwatch.StartNew();
+            Chase(host, health, move, frames, platform);
+            return (platform.FramesRun - before) / clock.Elapsed.TotalSeconds;
+        }, runs: 5);
+        Harness.Report("  allocated per window frame", "bytes", () =>
         {
-            System.Console.SetOut(stdout);
-            platform.Dispose();
-            host.Dispose();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left for the system's temp cleaning.
-            }
-        }
-    }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Chase(host, health, move, frames, platform);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        }, runs: 5);
+    });
 
     // From the mission map to mission 7's creatures awake and on their way; the player cannot die here.
     private static (playerhealthcs Health, VirtualJoystick Move) MissionSeven(GameHost host, DesktopPlatform? platform = null)

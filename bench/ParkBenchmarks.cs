@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using ParkHeist.Engine;
 using ParkHeist.Engine.Desktop;
-using ParkHeist.Engine.Desktop.Rendering;
 using ParkHeist.Game;
 
 namespace ParkHeist.Bench;
@@ -61,7 +60,7 @@ internal static class ParkBenchmarks
         return (platform.FramesRun - before) / clock.Elapsed.TotalSeconds;
     }
 
-    public static void Window() => InWindow("park", (platform, host) =>
+    public static void Window() => Harness.InWindow("park", (platform, host) =>
     {
         Level(host, 1);
         Warm(platform, host);
@@ -91,56 +90,6 @@ internal static class ParkBenchmarks
         finally
         {
             System.Console.SetOut(stdout);
-        }
-    }
-
-    /// <summary>Runs <paramref name="body"/> on a fresh host in a hidden 1280x720 window, or says why there is none.</summary>
-    internal static void InWindow(string what, Action<DesktopPlatform, GameHost> body)
-    {
-        if (RenderCheck.WhyUnavailable() is { } why)
-        {
-            System.Console.WriteLine($"{what} window figures skipped: {why.Split(';')[0]}");
-            return;
-        }
-        var folder = Directory.CreateTempSubdirectory("parkheist-parkbench-").FullName;
-        var options = new DesktopOptions
-        {
-            Size = (1280, 720),
-            FullScreen = false,
-            Hidden = true,
-            FrameCap = 0,
-            VSync = false,
-            MaxFrames = 1,
-            FixedFrameTime = 1f / 60f,
-            PauseWhenUnfocused = false,
-            ReadInputDevices = false,
-            ConfigDirectory = Path.Combine(folder, "config"),
-        };
-        var platform = DesktopPlatform.TryOpen(options, out var error);
-        if (platform is null)
-        {
-            System.Console.WriteLine($"{what} window figures skipped: {error}");
-            return;
-        }
-        var host = new GameHost(new HostOptions { ProfileDirectory = Path.Combine(folder, "profile"), ConfigDirectory = options.ConfigDirectory, Device = platform.Device, WriteLogFile = false });
-        var stdout = System.Console.Out;
-        try
-        {
-            body(platform, host);
-        }
-        finally
-        {
-            System.Console.SetOut(stdout);
-            platform.Dispose();
-            host.Dispose();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left for the system's temp cleaning.
-            }
         }
     }
 }

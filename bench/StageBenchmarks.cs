@@ -34,7 +34,7 @@ internal static class StageBenchmarks
         }
     }
 
-    public static void Window() => ParkBenchmarks.InWindow("stage", (platform, host) =>
+    public static void Window() => Harness.InWindow("stage", (platform, host) =>
     {
         ParkBenchmarks.Level(host, RopeLevel);
         ParkBenchmarks.Warm(platform, host);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using ParkHeist.Engine;
 using ParkHeist.Engine.Desktop;
-using ParkHeist.Engine.Desktop.Rendering;
 using ParkHeist.Game;
 
 namespace ParkHeist.Bench;
@@ -55,63 +54,20 @@ internal static class ThiefBenchmarks
         }, runs: 5);
     }
 
-    public static void Window()
+    public static void Window() => Harness.InWindow("thief", (platform, host) =>
     {
-        if (RenderCheck.WhyUnavailable() is { } why)
-        {
-            System.Console.WriteLine($"thief window figures skipped: {why.Split(';')[0]}");
-            return;
-        }
-        var folder = Directory.CreateTempSubdirectory("parkheist-thiefbench-").FullName;
-        var options = new DesktopOptions
-        {
-            Size = (1280, 720),
-            FullScreen = false,
-            Hidden = true,
-            FrameCap = 0,
-            VSync = false,
-            MaxFrames = 1,
-            FixedFrameTime = 1f / 60f,
-            PauseWhenUnfocused = false,
-            ReadInputDevices = false,
-            ConfigDirectory = Path.Combine(folder, "config"),
-        };
-        var platform = DesktopPlatform.TryOpen(options, out var error);
-        if (platform is null)
-        {
-            System.Console.WriteLine($"thief window figures skipped: {error}");
-            return;
-        }
-        var host = new GameHost(new HostOptions { ProfileDirectory = Path.Combine(folder, "profile"), ConfigDirectory = options.ConfigDirectory, Device = platform.Device, WriteLogFile = false });
         var stdout = System.Console.Out;
-        try
+        Level11(host);
+        System.Console.SetOut(TextWriter.Null);
+        for (var i = 0; i < 60; i++)
         {
-            Level11(host);
-            System.Console.SetOut(TextWriter.Null);
-            for (var i = 0; i < 60; i++)
-            {
-                platform.Run(host);
-            }
-            System.Console.SetOut(stdout);
-            Harness.Report("window \"finallvl1\" level 11 at 1280x720: whole game frame", "fps", () => FramesPerSecond(platform, host), runs: 5);
-            // "Hunt" in the same window, so a busy machine's figure can be read as a ratio.
-            host.SceneManager.SwitchNow(SceneNames.Hunt);
-            FramesPerSecond(platform, host);
-            Harness.Report("window \"Hunt\" in the same window, for the ratio", "fps", () => FramesPerSecond(platform, host), runs: 5);
+            platform.Run(host);
         }
-        finally
-        {
-            System.Console.SetOut(stdout);
-            platform.Dispose();
-            host.Dispose();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left for the system's temp cleaning.
-            }
-        }
-    }
+        System.Console.SetOut(stdout);
+        Harness.Report("window \"finallvl1\" level 11 at 1280x720: whole game frame", "fps", () => FramesPerSecond(platform, host), runs: 5);
+        // "Hunt" in the same window, so a busy machine's figure can be read as a ratio.
+        host.SceneManager.SwitchNow(SceneNames.Hunt);
+        FramesPerSecond(platform, host);
+        Harness.Report("window \"Hunt\" in the same window, for the ratio", "fps", () => FramesPerSecond(platform, host), runs: 5);
+    });
 }

@@ -43,15 +43,15 @@ public static class CreatureLooks
         foreach (var bone in bones)
         {
             var n = bone.SceneObject.Name;
+            // The rig's row for this bone: where its part sits and how big it is.
+            var rigBone = Array.Find(CreatureRigs.BonesOf(kind), s => s.Name == n);
             if (n.EndsWith("Upper", StringComparison.Ordinal))
             {
-                var spec = Array.Find(CreatureRigs.BonesOf(kind), s => s.Name == n);
-                Part(bone, Props.Sphere, b.Coat, spec.PartCentre, new Vector3(b.LegThickness * 1.6f, spec.PartSize.Y * 1.25f, b.LegThickness * 1.8f));
+                Part(bone, Props.Sphere, b.Coat, rigBone.PartCentre, new Vector3(b.LegThickness * 1.6f, rigBone.PartSize.Y * 1.25f, b.LegThickness * 1.8f));
             }
             else if (n.EndsWith("Lower", StringComparison.Ordinal))
             {
-                var spec = Array.Find(CreatureRigs.BonesOf(kind), s => s.Name == n);
-                Part(bone, Props.Cube, b.Coat, spec.PartCentre, new Vector3(b.LegThickness, spec.PartSize.Y, b.LegThickness));
+                Part(bone, Props.Cube, b.Coat, rigBone.PartCentre, new Vector3(b.LegThickness, rigBone.PartSize.Y, b.LegThickness));
             }
             else if (n.EndsWith("Foot", StringComparison.Ordinal))
             {
@@ -59,9 +59,8 @@ public static class CreatureLooks
             }
             else if (n.StartsWith("Tail", StringComparison.Ordinal))
             {
-                var spec = Array.Find(CreatureRigs.BonesOf(kind), s => s.Name == n);
-                var thick = MathF.Max(spec.PartSize.X * 2f, 0.05f);
-                Part(bone, Props.Cube, b.Coat, spec.PartCentre, new Vector3(thick, thick, spec.PartSize.Z * 1.05f));
+                var thick = MathF.Max(rigBone.PartSize.X * 2f, 0.05f);
+                Part(bone, Props.Cube, b.Coat, rigBone.PartCentre, new Vector3(thick, thick, rigBone.PartSize.Z * 1.05f));
             }
         }
 

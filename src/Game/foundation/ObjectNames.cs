@@ -132,20 +132,31 @@ public static class ObjectNames
     public const string btnback = "btnback";
 
     /// <summary>The park's level buttons, "btnlevel1" to "btnlevel15" (index 0 = level 1).</summary>
-    public static readonly string[] btnlevel = [.. Enumerable.Range(1, 15).Select(n => "btnlevel" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    public static readonly string[] btnlevel = Numbered("btnlevel", 1, 15);
 
     /// <summary>The towers' lift cabins, "Lift0" to "Lift3".</summary>
-    public static readonly string[] Lift = [.. Enumerable.Range(0, 4).Select(n => "Lift" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    public static readonly string[] Lift = Numbered("Lift", 0, 4);
 
     /// <summary>The towers' lift buttons, "LiftBtn0" to "LiftBtn3".</summary>
-    public static readonly string[] LiftBtn = [.. Enumerable.Range(0, 4).Select(n => "LiftBtn" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    public static readonly string[] LiftBtn = Numbered("LiftBtn", 0, 4);
 
     /// <summary>The ride action buttons, "ActBtn0" to "ActBtn13".</summary>
-    public static readonly string[] ActBtn = [.. Enumerable.Range(0, 14).Select(n => "ActBtn" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    public static readonly string[] ActBtn = Numbered("ActBtn", 0, 14);
 
     /// <summary>The locked towers' purchase panels, "towerwarning0" to "towerwarning3" (the doors show them).</summary>
-    public static readonly string[] towerwarning = [.. Enumerable.Range(0, 4).Select(n => "towerwarning" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    public static readonly string[] towerwarning = Numbered("towerwarning", 0, 4);
 
     /// <summary>The rides, "Ride0" to "Ride13".</summary>
-    public static readonly string[] Ride = [.. Enumerable.Range(0, 14).Select(n => "Ride" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    public static readonly string[] Ride = Numbered("Ride", 0, 14);
+
+    // "prefix" + first, "prefix" + (first + 1), ...: the numbered objects a script finds by index.
+    private static string[] Numbered(string prefix, int first, int count)
+    {
+        var names = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            names[i] = prefix + (first + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return names;
+    }
 }
