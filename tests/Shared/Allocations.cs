@@ -13,24 +13,11 @@ internal static class Allocations
     /// </summary>
     public static void AssertNone(string what, Func<long> work, Action measured)
     {
-        // A collection started by another test's thread retires this thread's allocation buffer, and the
-        // count can then take in its unused rest (about 8 KB) as if allocated. Such a stretch proves nothing
-        // either way, so it is measured again; a real allocation shows in the stretches without one too.
-        const int attempts = 5;
-        for (var attempt = 1; ; attempt++)
-        {
-            var workBefore = work();
-            var collections = GC.CollectionCount(0);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            measured();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GC.CollectionCount(0) != collections && attempt < attempts)
-            {
-                continue;
-            }
-            AssertNone(what, workDone: work() - workBefore, allocated);
-            return;
-        }
+        var workBefore = work();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        measured();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AssertNone(what, workDone: work() - workBefore, allocated);
     }
 
     /// <summary>The same check on figures the caller measured itself, where the work runs inside a loop it does not own.</summary>
