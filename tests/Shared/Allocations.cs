@@ -27,3 +27,13 @@ internal static class Allocations
         Assert.True(allocated == 0, $"{what}: {allocated} bytes allocated over {workDone} units of work");
     }
 }
+
+/// <summary>
+/// Allocation checks whose stretch is long enough for another test's collection to land in it: a collection
+/// retires this thread's allocation buffer and the count then takes in its unused rest, so they run alone.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCollection
+{
+    public const string Name = "Allocations";
+}

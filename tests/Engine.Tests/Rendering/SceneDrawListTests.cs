@@ -5,6 +5,7 @@ using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SceneDrawListTests
 {
     /// <summary>A game-side kind of thing in the world: a rope drawn as a strip between two ends.</summary>

@@ -3,6 +3,7 @@ using ParkHeist.Engine.Storage;
 
 namespace ParkHeist.Engine.Tests.Storage;
 
+[Collection(AllocationCollection.Name)]
 public sealed class CommitAllocationTests : IDisposable
 {
     private readonly TempFolder _folder = new();

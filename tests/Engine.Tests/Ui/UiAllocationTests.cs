@@ -4,6 +4,7 @@ using ParkHeist.Engine.Ui;
 
 namespace ParkHeist.Engine.Tests.Ui;
 
+[Collection(AllocationCollection.Name)]
 public sealed class UiAllocationTests : IDisposable
 {
     private readonly UiFixture _ui = new();

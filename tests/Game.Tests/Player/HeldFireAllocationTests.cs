@@ -3,6 +3,7 @@ using ParkHeist.Game.Tests.BuiltScenes;
 
 namespace ParkHeist.Game.Tests.Player;
 
+[Collection(AllocationCollection.Name)]
 public sealed class HeldFireAllocationTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Game.Tests.Weapons;
 
+[Collection(AllocationCollection.Name)]
 public class HealthSystemTests
 {
     // The stage must exist before the target: the health system finds "Main Camera" when created.
