@@ -27,7 +27,16 @@ if (args.Contains("stages"))
 if (args.Contains("park"))
 {
     ParkBenchmarks.Headless();
+    ParkPropsBenchmarks.Headless();
     ParkBenchmarks.Window();
+    ParkPropsBenchmarks.Window();
+    return;
+}
+// "props" runs only the park's dance floor figures, headless and in a window.
+if (args.Contains("props"))
+{
+    ParkPropsBenchmarks.Headless();
+    ParkPropsBenchmarks.Window();
     return;
 }
 // "hunt" runs only the headless "Hunt" figures: the player with the targets, and held submachine gun fire.
@@ -76,6 +85,7 @@ SceneBenchmarks.HeadlessScenes();
 HuntBenchmarks.PlayerAndTargets();
 ThiefBenchmarks.Headless();
 ParkBenchmarks.Headless();
+ParkPropsBenchmarks.Headless();
 StageBenchmarks.Headless();
 FiringBenchmarks.SubmachinegunHeld();
 MissionBenchmarks.Headless();
@@ -83,5 +93,6 @@ PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
 ThiefBenchmarks.Window();
 ParkBenchmarks.Window();
+ParkPropsBenchmarks.Window();
 StageBenchmarks.Window();
 MissionBenchmarks.Window();
