@@ -99,6 +99,9 @@ public sealed class DesktopPlatform : IDisposable
     /// <summary>Runs after each frame is on screen; tests play input events here, as raylib expects them.</summary>
     internal Action<DesktopPlatform>? AfterPresent { get; set; }
 
+    /// <summary>The sound card the first <see cref="Run(GameHost, Action{GameHost, int, double, float})"/> plays on (raylib's when null); tests stand in a fake here.</summary>
+    internal ISoundDevice? SoundDevice { get; set; }
+
     /// <summary>Whether the window has focus; tests stand in for the window system here.</summary>
     internal Func<bool> FocusProbe { get; set; } = static () => Raylib.IsWindowFocused();
 
@@ -193,7 +196,7 @@ public sealed class DesktopPlatform : IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _audio ??= new DesktopAudio(new RaylibSoundDevice(), host.Log);
+        _audio ??= new DesktopAudio(SoundDevice ?? new RaylibSoundDevice(), host.Log);
         host.Ui.TextMeasurer = _ui.Measure;
 
         if (FirstFrameMilliseconds is null)
@@ -244,7 +247,7 @@ public sealed class DesktopPlatform : IDisposable
                 FramesRun++;
                 lastFrame = host.QuitRequested || frames >= (_options.MaxFrames ?? int.MaxValue);
             }
-            _audio.Update(host, _frozen || host.Paused);
+            _audio.Update(host, _frozen);
 
             Raylib.BeginDrawing();
             var viewStart = _sinceOpen.Elapsed.TotalMilliseconds;
