@@ -135,7 +135,7 @@ public static class ParkWater
         var pool = new SceneObject("Pool", root) { Tag = Tags.Pool };
         pool.Transform.Position = new Vector3(c.X, floorY + 1f, c.Z);
         pool.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(PoolSize.X, 2f, PoolSize.Y) });
-        var waves = root.SceneObject.AddComponent(new WavePool { myWater = calm, maxtime = 3f });
+        root.SceneObject.AddComponent(new WavePool { myWater = calm, myWaterStirred = swimming, maxtime = 3f });
 
         // The exit: steps up at the pool's west end, the button shown near them, the edge beyond.
         var exitAt = new Vector3(c.X - (PoolSize.X * 0.5f) + 1f, floorY, c.Z);
@@ -151,7 +151,6 @@ public static class ParkWater
         button.PressHandlers.Add(new UiHandler(exit, nameof(OutSidePoolScript.OutPoolScript)));
         button.SceneObject.SetActive(false);
         exit.ExitBtn = button.SceneObject;
-        _ = waves;
 
         // Each park character: its water flags, the surface swap and the ring at the water line.
         foreach (var character in characters)
