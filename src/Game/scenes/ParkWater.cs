@@ -162,6 +162,11 @@ public static class ParkWater
             ring.GetComponent<MeshDrawer>()!.CastsShadows = false;
             ring.SetActive(false);
             character.AddComponent(new PlayerControllerScript { parti = ring, wat = surface, wat1 = swimming, wat2 = calm });
+            if (character.GetComponent<Animator>()?.Driver is HumanoidPoseDriver pose)
+            {
+                // A park character's steps, like its strokes, move the ring to the water line.
+                pose.FootfallEvent = Messages.WaterEffectOn;
+            }
         }
         return exit;
     }
