@@ -80,6 +80,9 @@ public static class ParkWater
 
     private const float PoolDepth = 1.6f;
 
+    /// <summary>A flat square fine enough for the water shader to roll waves across.</summary>
+    public static readonly Mesh WaterGrid = MeshPrimitives.Plane(1f, 1f, 48);
+
     /// <summary>The lawn (<paramref name="size"/> about <paramref name="centre"/>) and the ground collider under it, in four pieces round the pit.</summary>
     public static void GroundAround(Transform world, Vector3 centre, Vector2 size)
     {
@@ -126,7 +129,7 @@ public static class ParkWater
         }
         var calm = new Material("wave pool calm", MaterialKind.Water) { Color = new Color(0.2f, 0.62f, 0.9f, 0.8f) };
         var swimming = new Material("wave pool stirred", MaterialKind.Water) { Color = new Color(0.3f, 0.72f, 0.95f, 0.75f) };
-        var surface = Props.Solid("wat", root, Props.Plane, calm, new Vector3(c.X, WaterTuning.WaterLine, c.Z), new Vector3(PoolSize.X, 1f, PoolSize.Y)).GetComponent<MeshDrawer>()!;
+        var surface = Props.Solid("wat", root, WaterGrid, calm, new Vector3(c.X, WaterTuning.WaterLine, c.Z), new Vector3(PoolSize.X, 1f, PoolSize.Y)).GetComponent<MeshDrawer>()!;
         surface.CastsShadows = false;
 
         var water = new SceneObject(WaterTuning.WavePoolCollider, root) { Tag = Tags.Water };
@@ -135,7 +138,7 @@ public static class ParkWater
         var pool = new SceneObject("Pool", root) { Tag = Tags.Pool };
         pool.Transform.Position = new Vector3(c.X, floorY + 1f, c.Z);
         pool.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(PoolSize.X, 2f, PoolSize.Y) });
-        var waves = root.SceneObject.AddComponent(new WavePool { myWater = calm, maxtime = 3f });
+        root.SceneObject.AddComponent(new WavePool { myWater = calm, myWaterStirred = swimming, maxtime = 3f });
 
         // The exit: steps up at the pool's west end, the button shown near them, the edge beyond.
         var exitAt = new Vector3(c.X - (PoolSize.X * 0.5f) + 1f, floorY, c.Z);
@@ -151,7 +154,6 @@ public static class ParkWater
         button.PressHandlers.Add(new UiHandler(exit, nameof(OutSidePoolScript.OutPoolScript)));
         button.SceneObject.SetActive(false);
         exit.ExitBtn = button.SceneObject;
-        _ = waves;
 
         // Each park character: its water flags, the surface swap and the ring at the water line.
         foreach (var character in characters)

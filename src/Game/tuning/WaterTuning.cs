@@ -19,4 +19,7 @@ public static class WaterTuning
     /// <summary>Each wave component is a whole number of hundredths from 10 to 39.</summary>
     public const int WaveMin = 10;
     public const int WaveMaxExclusive = 40;
+
+    /// <summary>How fast the water's material follows a new wave vector, per second (about two thirds of the way in 1 s).</summary>
+    public const float WaveEaseRate = 1.2f;
 }

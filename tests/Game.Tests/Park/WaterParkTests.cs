@@ -155,4 +155,25 @@ public class WaterParkTests
         Assert.Contains(10f, seen);
         Assert.Contains(39f, seen);
     }
+
+    [Fact]
+    public void Both_looks_of_the_wave_pool_swell_into_each_new_vector_instead_of_jumping()
+    {
+        using var s = new ParkStage();
+        var calm = new Material("calm", MaterialKind.Water);
+        var stirred = new Material("stirred", MaterialKind.Water);
+        var pool = new SceneObject("WavePool").AddComponent(new WavePool { maxtime = 100f, myWater = calm, myWaterStirred = stirred });
+        s.Steps(1);
+        var goal = pool.Avec;
+        Assert.NotEqual(Vector4.Zero, goal);
+        s.Steps(25);
+        foreach (var water in new[] { calm, stirred })
+        {
+            var part = water.WaveVector.X / goal.X;
+            Assert.InRange(part, 0.2f, 0.8f); // on its way after half a second
+        }
+        s.Steps(250);
+        Assert.True(Vector4.Distance(goal, calm.WaveVector) < 1e-3f, $"{calm.WaveVector} against {goal}");
+        Assert.True(Vector4.Distance(goal, stirred.WaveVector) < 1e-3f, $"{stirred.WaveVector} against {goal}");
+    }
 }
