@@ -64,7 +64,7 @@ public static class ParkPropsTuning
         // The plaza's fountain basin, outside the gate.
         new(ParkTuning.PlazaSpot + new Vector3(-6f, 0f, 0f), 50f, false),
         // The bubble pool beside the walk to the dance floor.
-        new(new Vector3(550f, W, 430f), 30f, true),
-        new(new Vector3(550f, W, 450f), 30f, true),
+        new(new Vector3(546f, W, 431f), 30f, true),
+        new(new Vector3(546f, W, 449f), 30f, true),
     ];
 }
