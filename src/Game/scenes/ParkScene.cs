@@ -95,6 +95,7 @@ public sealed class ParkScene : SceneBuilder
         Plaza(world, out var boothSpot);
         var gate = Gate(world);
         ParkPaddock.Build(world);
+        ParkVisitors.Build(world);
 
         var truck = Truck(world, out var truckCamera);
         var truckControls = TruckControls(truck);
