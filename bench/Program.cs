@@ -33,7 +33,16 @@ if (args.Contains("renderer"))
 if (args.Contains("park"))
 {
     ParkBenchmarks.Headless();
+    ParkPropsBenchmarks.Headless();
     ParkBenchmarks.Window();
+    ParkPropsBenchmarks.Window();
+    return;
+}
+// "props" runs only the park's dance floor figures, headless and in a window.
+if (args.Contains("props"))
+{
+    ParkPropsBenchmarks.Headless();
+    ParkPropsBenchmarks.Window();
     return;
 }
 // "hunt" runs only the headless "Hunt" figures: the player with the targets, and held submachine gun fire.
@@ -68,6 +77,12 @@ if (args.Contains("desktop"))
     StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
     return;
 }
+// "startup" runs only the start-up figure (a release publish and the plain build, with their phases).
+if (args.Contains("startup"))
+{
+    StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
+    return;
+}
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
 if (args.Contains("memory"))
 {
@@ -82,6 +97,7 @@ SceneBenchmarks.HeadlessScenes();
 HuntBenchmarks.PlayerAndTargets();
 ThiefBenchmarks.Headless();
 ParkBenchmarks.Headless();
+ParkPropsBenchmarks.Headless();
 StageBenchmarks.Headless();
 FiringBenchmarks.SubmachinegunHeld();
 MissionBenchmarks.Headless();
@@ -89,5 +105,6 @@ PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
 ThiefBenchmarks.Window();
 ParkBenchmarks.Window();
+ParkPropsBenchmarks.Window();
 StageBenchmarks.Window();
 MissionBenchmarks.Window();

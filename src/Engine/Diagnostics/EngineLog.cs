@@ -33,12 +33,17 @@ public sealed class EngineLog : IDisposable
     /// <summary>Lines kept in memory; older ones are dropped first.</summary>
     public const int MaxKeptLines = 100_000;
 
-    // Room for a session's usual lines from the start (and small enough to stay off the large-object heap),
-    // so logging during play rarely has to grow the lists.
+    // Room for a session's usual lines from the start, small enough to stay off the large-object heap: a
+    // host that logs little (every test host) never holds more. A long session grows once, straight to the
+    // full ring, which comes from a pool shared by the process and goes back to it when the log is disposed.
     private const int StartCapacity = 8192;
 
-    private readonly List<string> _lines = new(StartCapacity);
-    private readonly List<LogType> _types = new(StartCapacity);
+    // The kept lines as a ring: the oldest at _first, _count of them. Types are bytes beside them.
+    private string[] _lines = new string[StartCapacity];
+    private byte[] _types = new byte[StartCapacity];
+    private int _first;
+    private int _count;
+    private bool _ringRented;
     private readonly List<ILogListener> _listeners = [];
 
     // The listeners as of the last change: a listener may add or remove listeners while it is told.
@@ -54,7 +59,6 @@ public sealed class EngineLog : IDisposable
 
     private StreamWriter? _file;
     private long _fileBytes;
-    private int _firstKept;
 
     /// <summary>
     /// Copy lines to standard output: warnings, errors, exceptions and notices (<see cref="Notice"/>), and with
@@ -75,13 +79,13 @@ public sealed class EngineLog : IDisposable
     public string? FilePath { get; private set; }
 
     /// <summary>Number of lines kept.</summary>
-    public int Count => _lines.Count - _firstKept;
+    public int Count => _count;
 
     /// <summary>The kept line at <paramref name="index"/>, oldest first.</summary>
-    public string this[int index] => _lines[_firstKept + index];
+    public string this[int index] => _lines[Slot(index)];
 
     /// <summary>The type of the kept line at <paramref name="index"/>.</summary>
-    public LogType TypeAt(int index) => _types[_firstKept + index];
+    public LogType TypeAt(int index) => (LogType)_types[Slot(index)];
 
     /// <summary>Opens (appending) the log file; a failure to open is logged and the log goes on without a file.</summary>
     public void OpenFile(string path)
@@ -134,18 +138,7 @@ public sealed class EngineLog : IDisposable
     private void Write(LogType type, string line, bool notice)
     {
         line ??= string.Empty;
-        if (Count >= MaxKeptLines)
-        {
-            _firstKept++;
-            if (_firstKept >= MaxKeptLines / 2)
-            {
-                _lines.RemoveRange(0, _firstKept);
-                _types.RemoveRange(0, _firstKept);
-                _firstKept = 0;
-            }
-        }
-        _lines.Add(line);
-        _types.Add(type);
+        Keep(line, type);
 
         if (EchoToStandardOutput && (EchoEveryLine || notice || type != LogType.Log))
         {
@@ -173,12 +166,114 @@ public sealed class EngineLog : IDisposable
     }
 
     /// <summary>Copies the kept lines, oldest first.</summary>
-    public List<string> Snapshot() => _lines.GetRange(_firstKept, Count);
+    public List<string> Snapshot()
+    {
+        var copy = new List<string>(_count);
+        for (var i = 0; i < _count; i++)
+        {
+            copy.Add(_lines[Slot(i)]);
+        }
+        return copy;
+    }
 
+    /// <summary>Closes the file and gives a full ring back to the shared pool; the log then keeps nothing.</summary>
     public void Dispose()
     {
         _file?.Dispose();
         _file = null;
+        if (_ringRented)
+        {
+            _ringRented = false;
+            KeptLineRings.Return(_lines, _types);
+            _lines = [];
+            _types = [];
+            _first = 0;
+            _count = 0;
+        }
+    }
+
+    private int Slot(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _count);
+        var slot = _first + index;
+        return slot < _lines.Length ? slot : slot - _lines.Length;
+    }
+
+    /// <summary>Adds a line at the end of the ring; once the ring is full the oldest line gives way.</summary>
+    private void Keep(string line, LogType type)
+    {
+        if (_count == _lines.Length && _lines.Length < MaxKeptLines)
+        {
+            GrowToFullRing();
+        }
+        if (_count == _lines.Length)
+        {
+            _lines[_first] = line;
+            _types[_first] = (byte)type;
+            _first = _first + 1 == _lines.Length ? 0 : _first + 1;
+            return;
+        }
+        var slot = _first + _count;
+        if (slot >= _lines.Length)
+        {
+            slot -= _lines.Length;
+        }
+        _lines[slot] = line;
+        _types[slot] = (byte)type;
+        _count++;
+    }
+
+    private void GrowToFullRing()
+    {
+        var (lines, types) = KeptLineRings.Rent();
+        for (var i = 0; i < _count; i++)
+        {
+            var from = Slot(i);
+            lines[i] = _lines[from];
+            types[i] = _types[from];
+        }
+        _lines = lines;
+        _types = types;
+        _first = 0;
+        _ringRented = true;
+    }
+
+    /// <summary>
+    /// Full rings of <see cref="MaxKeptLines"/> slots, shared by every log in the process: hosts made one after
+    /// another (scene runs, benches, tests) reuse one ring instead of each leaving a megabyte behind.
+    /// </summary>
+    private static class KeptLineRings
+    {
+        // More than a few idle rings would only hold memory: hosts rarely live side by side.
+        private const int MaxIdle = 4;
+        private static readonly Stack<(string[] Lines, byte[] Types)> Idle = new();
+        private static readonly Lock Gate = new();
+
+        public static (string[] Lines, byte[] Types) Rent()
+        {
+            lock (Gate)
+            {
+                if (Idle.Count > 0)
+                {
+                    return Idle.Pop();
+                }
+            }
+            return (new string[MaxKeptLines], new byte[MaxKeptLines]);
+        }
+
+        public static void Return(string[] lines, byte[] types)
+        {
+            // The lines go, so an idle ring holds on to no text.
+            Array.Clear(lines);
+            lock (Gate)
+            {
+                if (Idle.Count < MaxIdle)
+                {
+                    Idle.Push((lines, types));
+                }
+            }
+        }
     }
 
     /// <summary>Writes "yyyy-MM-dd HH:mm:ss.fff TYPE LINE".</summary>
