@@ -157,29 +157,22 @@ public static class ParkWater
     /// <summary>Rectangles covering <paramref name="min"/>..<paramref name="max"/> except the <paramref name="holes"/> (which must not overlap).</summary>
     public static List<(Vector2 Min, Vector2 Max)> GroundPieces(Vector2 min, Vector2 max, (Vector2 Min, Vector2 Max)[] holes)
     {
-        // Edges closer than a millimetre are one: rounding must not leave a sliver band the holes miss.
+        // A hole within a millimetre of a band's edges covers it: rounding between two holes' shared edge
+        // must not leave a sliver of lawn (a wall to a walker) between them.
         const float Seam = 1e-3f;
-        var sorted = new SortedSet<float> { min.Y, max.Y };
+        var z = new SortedSet<float> { min.Y, max.Y };
         foreach (var (a, b) in holes)
         {
-            sorted.Add(Math.Clamp(a.Y, min.Y, max.Y));
-            sorted.Add(Math.Clamp(b.Y, min.Y, max.Y));
+            z.Add(Math.Clamp(a.Y, min.Y, max.Y));
+            z.Add(Math.Clamp(b.Y, min.Y, max.Y));
         }
-        var z = new List<float>();
-        foreach (var edge in sorted)
-        {
-            if (z.Count == 0 || edge - z[^1] > Seam)
-            {
-                z.Add(edge);
-            }
-        }
-        z[^1] = max.Y;
+        var edges = z.ToArray();
         var done = new List<(Vector2 Min, Vector2 Max)>();
         var open = new List<(Vector2 Min, Vector2 Max)>();
         var cuts = new List<(float From, float To)>();
-        for (var band = 0; band + 1 < z.Count; band++)
+        for (var band = 0; band + 1 < edges.Length; band++)
         {
-            float z0 = z[band], z1 = z[band + 1];
+            float z0 = edges[band], z1 = edges[band + 1];
             cuts.Clear();
             foreach (var (a, b) in holes)
             {
