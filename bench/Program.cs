@@ -23,7 +23,7 @@ if (args.Contains("stages"))
     StageBenchmarks.Window();
     return;
 }
-// "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts).
+// "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts, at the plaza, riding, and on the lawn among the visitors).
 if (args.Contains("park"))
 {
     ParkBenchmarks.Headless();
