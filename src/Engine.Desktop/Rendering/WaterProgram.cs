@@ -32,11 +32,13 @@ internal sealed unsafe class WaterProgram : IDisposable
     private const string Vertex = "#version 330\n" + Trains + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
+        out vec3 fragNormal;
         out float fragCrest;
         flat out vec2 fragOrigin;
 
@@ -52,6 +54,7 @@ internal sealed unsafe class WaterProgram : IDisposable
             vec4 local = vec4(vertexPosition + lift, 1.0);
             fragPosition = vec3(matModel * local);
             fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(matNormal) * vertexNormal;
             float most = HEIGHT * (waves.x + waves.y);
             fragCrest = most > 1e-4 ? h / most : 0.0;
             gl_Position = mvp * local;
@@ -61,6 +64,7 @@ internal sealed unsafe class WaterProgram : IDisposable
     private const string Fragment = "#version 330\n" + Trains + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
+        in vec3 fragNormal;
         in float fragCrest;
         flat in vec2 fragOrigin;
         uniform sampler2D texture0;
@@ -87,7 +91,8 @@ internal sealed unsafe class WaterProgram : IDisposable
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec2 g = slope(fragPosition.xz - fragOrigin);
-            vec3 n = normalize(vec3(-g.x, 1.0, -g.y));
+            // The slope tilts the mesh's own normal, so a film on a slide or a pane keeps its facing.
+            vec3 n = normalize(normalize(fragNormal) - vec3(g.x, 0.0, g.y));
             vec3 toEye = viewPosition - fragPosition;
             vec3 v = toEye * inversesqrt(max(dot(toEye, toEye), 1e-12));
             float facing = clamp(dot(n, v), 0.0, 1.0);

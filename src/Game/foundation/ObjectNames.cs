@@ -125,6 +125,12 @@ public static class ObjectNames
     public const string txtinfo = "txtinfo";
     public const string TicketBtn = "TicketBtn";
     public const string ExitBtn = "ExitBtn";
+    public const string LakeExitBtn = "LakeExitBtn";
+    public const string RiverExitBtn = "RiverExitBtn";
+
+    /// <summary>The park's lake (its "Water" volume, at the lake's centre), and the lazy river's object.</summary>
+    public const string Lake = "Lake";
+    public const string LazyRiver = "LazyRiver";
     public const string ParkingSensor1 = "1";
     public const string ParkingSensor2 = "2";
     public const string Horse = "Horse";
@@ -148,6 +154,14 @@ public static class ObjectNames
 
     /// <summary>The rides, "Ride0" to "Ride13".</summary>
     public static readonly string[] Ride = Numbered("Ride", 0, 14);
+
+    /// <summary>The dance area's trigger (<c>RainScript</c>), its buttons panel and its turning mirror ball.</summary>
+    public const string DanceArea = "DanceArea";
+    public const string danceCanvas = "danceCanvas";
+    public const string MirrorBall = "MirrorBall";
+
+    /// <summary>The dance buttons, "btndance0" to "btndance3", each passing its number to <c>AnimPlay</c>.</summary>
+    public static readonly string[] btndance = Numbered("btndance", 0, 4);
 
     // "prefix" + first, "prefix" + (first + 1), ...: the numbered objects a script finds by index.
     private static string[] Numbered(string prefix, int first, int count)

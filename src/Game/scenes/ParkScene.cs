@@ -138,6 +138,7 @@ public sealed class ParkScene : SceneBuilder
         var canvasScript = menu.AddComponent<CanvasScript>();
         Hud(running.Transform, pausePanel.Transform, hud, canvasScript, loading);
         ParkTowers.Build(world, Towers, running.Transform, hud);
+        ParkProps.Build(world, running.Transform);
 
         var booth = Booth(world, boothSpot, running.Transform);
         _ = booth;
@@ -176,6 +177,8 @@ public sealed class ParkScene : SceneBuilder
         parking.GetComponent<TruckPark>()!.ParkingBtn = parkButton;
         ParkWater.SpeedZones(rides[ParkWater.ZonedRide]);
         ParkWater.WavePoolIn(world, running.Transform, players);
+        ParkWater.Lake(world, running.Transform);
+        ParkWater.LazyRiver(world, running.Transform);
         var ropeStage = ParkRopeStage.Build(world, stick, Towers, [.. rides.Select(r => r.ActBtn!)]);
         new SceneObject("ParkLevel").AddComponent(new ParkLevel { truckStage = parking, truck = truck, truckCamera = truckCamera, truckControls = truckControls, footControls = controls, ropeStage = ropeStage });
         new SceneObject("GoalText").AddComponent(new GoalText { label = info });
@@ -458,8 +461,7 @@ public sealed class ParkScene : SceneBuilder
             }
         }
         var end = nodes[^1];
-        Props.Solid("Pool", structure, Props.Cylinder, ParkArt.Water, new Vector3(end.X, W - 0.08f, end.Z), new Vector3(9f, 0.1f, 9f), isStatic: true);
-        Props.Solid("PoolRim", structure, Props.Cylinder, Palette.White, new Vector3(end.X, W - 0.2f, end.Z), new Vector3(9.8f, 0.3f, 9.8f), isStatic: true);
+        ParkWater.SplashPool(structure, end);
         var tower = Array.IndexOf(TowerRides, k) >= 0;
         if (!tower)
         {
