@@ -30,6 +30,7 @@ public static class Weapons
     private static readonly Color Metal = new(0.27f, 0.28f, 0.31f);
     private static readonly Color Steel = new(0.72f, 0.74f, 0.78f);
     private static readonly Color Wood = new(0.66f, 0.4f, 0.19f);
+    private static readonly Color Walnut = new(0.62f, 0.27f, 0.15f);
     private static readonly Color Olive = new(0.45f, 0.52f, 0.26f);
     private static readonly Color Tan = new(0.76f, 0.66f, 0.45f);
     private static readonly Color Polymer = new(0.2f, 0.21f, 0.23f);
@@ -109,7 +110,7 @@ public static class Weapons
 
     public static void BuildRifle(SceneObject root) => Rifleish(root, Tan, Olive, curvedMagazine: false);
 
-    public static void BuildAk47(SceneObject root) => Rifleish(root, Wood, Metal, curvedMagazine: true);
+    public static void BuildAk47(SceneObject root) => Rifleish(root, Walnut, Metal, curvedMagazine: true);
 
     public static void BuildSword(SceneObject root)
     {
