@@ -29,13 +29,20 @@ if (args.Contains("renderer"))
     RendererBenchmarks.Run();
     return;
 }
-// "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts).
+// "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts, at the plaza, riding, and on the lawn among the visitors).
 if (args.Contains("park"))
 {
     ParkBenchmarks.Headless();
     ParkPropsBenchmarks.Headless();
     ParkBenchmarks.Window();
     ParkPropsBenchmarks.Window();
+    return;
+}
+// "water" runs only the park's water figures (wave pool, lake, lazy river), headless and in a window.
+if (args.Contains("water"))
+{
+    WaterBenchmarks.Headless();
+    WaterBenchmarks.Window();
     return;
 }
 // "props" runs only the park's dance floor figures, headless and in a window.
