@@ -186,7 +186,6 @@ internal sealed class DirectSceneDrawing : IDisposable
         var mode = material.Kind switch
         {
             MaterialKind.Unlit => SurfaceMode.Unlit,
-            MaterialKind.Water => SurfaceMode.Water,
             _ => SurfaceMode.Lit,
         };
         var draw = new Draw(gpu.Mesh, DesktopConvert.ToRaylib(item.World), DesktopConvert.ToRaylib(material.Color), texture, mode, volume < 0, item.CastsShadows);

@@ -62,6 +62,12 @@ if (args.Contains("desktop"))
     StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
     return;
 }
+// "startup" runs only the start-up figure (a release publish and the plain build, with their phases).
+if (args.Contains("startup"))
+{
+    StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
+    return;
+}
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
 if (args.Contains("memory"))
 {

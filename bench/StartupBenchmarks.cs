@@ -7,53 +7,132 @@ namespace ParkHeist.Bench;
 
 /// <summary>
 /// Start to first menu frame: the game started as its own process, in a normal window, timed from
-/// Process.Start until it reports its first frame on standard output.
+/// Process.Start until it reports its first frame on standard output, with the phases the game reports.
+/// Measured on a release publish (compiled ahead of time, as a player gets it) and, for comparison, on
+/// the plain release build, which compiles everything as it first runs.
 /// </summary>
 internal static partial class StartupBenchmarks
 {
     private const string FirstFrameLine = "Desktop: first frame on screen ";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan PublishPatience = TimeSpan.FromMinutes(4);
+
+    // The game's line names its phases in this order; the bench adds the time before the window was asked for.
+    private static readonly string[] Phases = ["window", "font", "renderer", "game set-up", "first frame", "game", "3D view", "the rest to the screen"];
 
     public static void Run(string folder)
     {
-        var app = typeof(StartupBenchmarks).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "AppDll")?.Value;
-        if (app is null || !File.Exists(app))
+        var metadata = typeof(StartupBenchmarks).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().ToDictionary(a => a.Key, a => a.Value);
+        Console.WriteLine();
+        if (Publish(metadata.GetValueOrDefault("AppProject"), Path.Combine(folder, "published"), out var why) is { } published)
         {
-            Console.WriteLine($"start to first menu frame: skipped (the game's build is not at {app ?? "a known place"})");
-            return;
+            Measure("start to first menu frame, release publish", published, folder);
         }
+        else
+        {
+            Console.WriteLine($"start to first menu frame, release publish: skipped ({why})");
+        }
+        var build = metadata.GetValueOrDefault("AppDll");
+        if (build is not null && File.Exists(build))
+        {
+            Measure("start to first menu frame, release build (JIT)", ("", build), folder);
+        }
+        else
+        {
+            Console.WriteLine($"start to first menu frame, release build: skipped (the game's build is not at {build ?? "a known place"})");
+        }
+    }
+
+    /// <summary>Publishes the game in Release into <paramref name="output"/>; the program to start and its first argument.</summary>
+    private static (string Program, string Dll)? Publish(string? project, string output, out string? why)
+    {
+        if (project is null || !File.Exists(project))
+        {
+            why = $"the game's project is not at {project ?? "a known place"}";
+            return null;
+        }
+        var start = new ProcessStartInfo(Dotnet()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "publish", project, "-c", "Release", "-o", output, "--nologo", "-v", "quiet" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start);
+        if (process is null)
+        {
+            why = "dotnet publish did not start";
+            return null;
+        }
+        var errors = process.StandardError.ReadToEndAsync();
+        var log = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit((int)PublishPatience.TotalMilliseconds))
+        {
+            process.Kill(entireProcessTree: true);
+            why = "dotnet publish took too long";
+            return null;
+        }
+        if (process.ExitCode != 0)
+        {
+            why = $"dotnet publish failed: {(log.Result + errors.Result).Trim().Split('\n').LastOrDefault()}";
+            return null;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"published the game in Release (ahead of time) in {clock.Elapsed.TotalSeconds:0.0} s"));
+        why = null;
+        var apphost = Path.Combine(output, OperatingSystem.IsWindows() ? "ParkHeist.exe" : "ParkHeist");
+        // The player starts the published program itself; without one, the runtime runs its library.
+        return File.Exists(apphost) ? (apphost, "") : ("", Path.Combine(output, "ParkHeist.dll"));
+    }
+
+    private static void Measure(string name, (string Program, string Dll) app, string folder)
+    {
         var wall = new List<double>();
-        var own = new List<double>();
+        var phases = Phases.Select(_ => new List<double>()).ToArray();
+        var beforeWindow = new List<double>();
         // One start first, to warm the disk cache; it is not counted.
         for (var run = 0; run <= Harness.Runs; run++)
         {
             if (StartOnce(app, folder, out var why) is not { } sample)
             {
-                Console.WriteLine($"start to first menu frame: skipped ({why})");
+                Console.WriteLine($"{name}: skipped ({why})");
                 return;
             }
-            if (run > 0)
+            if (run == 0)
             {
-                wall.Add(sample.Wall);
-                own.Add(sample.Own);
+                continue;
+            }
+            wall.Add(sample.Wall);
+            beforeWindow.Add(sample.Wall - sample.Own);
+            for (var i = 0; i < Phases.Length; i++)
+            {
+                phases[i].Add(sample.Phases[i]);
             }
         }
-        Console.WriteLine();
-        Print("start to first menu frame (Process.Start to its line)", "ms", wall);
-        Print("  the game's own figure (window asked for to first frame)", "ms", own);
+        Print($"{name} (Process.Start to its line)", "ms", wall);
+        Print("  before the window was asked for (runtime, command line)", "ms", beforeWindow);
+        for (var i = 0; i < Phases.Length; i++)
+        {
+            // The first frame's own parts are indented under it.
+            Print((i > Array.IndexOf(Phases, "first frame") ? "      " : "    ") + Phases[i], "ms", phases[i]);
+        }
     }
 
     private static void Print(string name, string unit, List<double> values) => WindowBenchmarks.Print(name, unit, values);
 
-    private static (double Wall, double Own)? StartOnce(string app, string folder, out string? why)
+    private static string Dotnet() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+
+    private static (double Wall, double Own, double[] Phases)? StartOnce((string Program, string Dll) app, string folder, out string? why)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo(app.Program.Length > 0 ? app.Program : Dotnet())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { app, "--scene", "MainMenu", "--frames", "1", "--profile", Path.Combine(folder, "start-profile") })
+        if (app.Dll.Length > 0)
+        {
+            start.ArgumentList.Add(app.Dll);
+        }
+        foreach (var arg in new[] { "--scene", "MainMenu", "--frames", "1", "--profile", Path.Combine(folder, "start-profile") })
         {
             start.ArgumentList.Add(arg);
         }
@@ -94,9 +173,15 @@ internal static partial class StartupBenchmarks
         {
             process.Kill(entireProcessTree: true);
         }
-        var figure = OwnFigure().Match(seen.Item2);
+        var own = OwnFigure().Match(seen.Item2);
+        var phases = new double[Phases.Length];
+        for (var i = 0; i < Phases.Length; i++)
+        {
+            var found = Regex.Match(seen.Item2, $@"\b{Regex.Escape(Phases[i])} ([0-9.]+)\b");
+            phases[i] = found.Success ? double.Parse(found.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+        }
         why = null;
-        return (seen.Item1, figure.Success ? double.Parse(figure.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN);
+        return (seen.Item1, own.Success ? double.Parse(own.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN, phases);
     }
 
     [GeneratedRegex(@"first frame on screen ([0-9.]+) ms")]

@@ -49,6 +49,9 @@ public sealed class DesktopPlatform : IDisposable
     // Where the start went, in milliseconds: the window, the UI font, the renderer's shaders, and the game's set-up before its first frame.
     private (double Window, double Font, double Renderer, double GameSetup) _startup;
 
+    // The first frame's own parts: the host's frame and the 3D view; the UI and presenting are the rest.
+    private (double Game, double View) _firstFrame;
+
     private DesktopPlatform(DesktopOptions options, DesktopDevice device, WindowMemory memory, string configDirectory, WindowPlan plan, Stopwatch sinceOpen, Task<UiFont.Prepared[]?> font)
     {
         _options = options;
@@ -95,6 +98,9 @@ public sealed class DesktopPlatform : IDisposable
 
     /// <summary>Runs after each frame is on screen; tests play input events here, as raylib expects them.</summary>
     internal Action<DesktopPlatform>? AfterPresent { get; set; }
+
+    /// <summary>The sound card the first <see cref="Run(GameHost, Action{GameHost, int, double, float})"/> plays on (raylib's when null); tests stand in a fake here.</summary>
+    internal ISoundDevice? SoundDevice { get; set; }
 
     /// <summary>Whether the window has focus; tests stand in for the window system here.</summary>
     internal Func<bool> FocusProbe { get; set; } = static () => Raylib.IsWindowFocused();
@@ -190,7 +196,7 @@ public sealed class DesktopPlatform : IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _audio ??= new DesktopAudio(new RaylibSoundDevice(), host.Log);
+        _audio ??= new DesktopAudio(SoundDevice ?? new RaylibSoundDevice(), host.Log);
         host.Ui.TextMeasurer = _ui.Measure;
 
         if (FirstFrameMilliseconds is null)
@@ -230,16 +236,26 @@ public sealed class DesktopPlatform : IDisposable
                 HandleWindowKeys();
                 var dt = _options.FrameTimeOf?.Invoke(frames) ?? _options.FixedFrameTime ?? (float)realDt;
                 beforeFrame?.Invoke(host, frames, runSeconds, dt);
+                var frameStart = _sinceOpen.Elapsed.TotalMilliseconds;
                 host.Frame(dt);
+                if (FirstFrameMilliseconds is null)
+                {
+                    _firstFrame.Game = _sinceOpen.Elapsed.TotalMilliseconds - frameStart;
+                }
                 runSeconds += dt;
                 frames++;
                 FramesRun++;
                 lastFrame = host.QuitRequested || frames >= (_options.MaxFrames ?? int.MaxValue);
             }
-            _audio.Update(host, _frozen || host.Paused);
+            _audio.Update(host, _frozen);
 
             Raylib.BeginDrawing();
+            var viewStart = _sinceOpen.Elapsed.TotalMilliseconds;
             _scene.Render(host, _device.ScreenWidth, _device.ScreenHeight);
+            if (FirstFrameMilliseconds is null)
+            {
+                _firstFrame.View = _sinceOpen.Elapsed.TotalMilliseconds - viewStart;
+            }
             _ui.Draw(host.Ui.DrawList);
             _ui.Draw(host.Gui.DrawList);
             _ui.EndFrame();
@@ -260,7 +276,8 @@ public sealed class DesktopPlatform : IDisposable
                 // On standard output, not the game log: a timing would make a replay's log differ from its recording's.
                 var s = _startup;
                 var firstFrame = FirstFrameMilliseconds.Value - s.Window - s.Font - s.Renderer - s.GameSetup;
-                System.Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Desktop: first frame on screen {FirstFrameMilliseconds:0} ms after the window was asked for (window {s.Window:0}, font {s.Font:0}, renderer {s.Renderer:0}, game set-up {s.GameSetup:0}, first frame {firstFrame:0} ms)."));
+                var f = _firstFrame;
+                System.Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Desktop: first frame on screen {FirstFrameMilliseconds:0} ms after the window was asked for (window {s.Window:0}, font {s.Font:0}, renderer {s.Renderer:0}, game set-up {s.GameSetup:0}, first frame {firstFrame:0}: game {f.Game:0}, 3D view {f.View:0}, the rest to the screen {firstFrame - f.Game - f.View:0} ms)."));
             }
             AfterPresent?.Invoke(this);
             if (_frozen)

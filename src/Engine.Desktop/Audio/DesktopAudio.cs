@@ -1,5 +1,7 @@
+using System.Numerics;
 using ParkHeist.Engine.Audio;
 using ParkHeist.Engine.Diagnostics;
+using GameCamera = ParkHeist.Engine.Rendering.Camera;
 
 namespace ParkHeist.Engine.Desktop.Audio;
 
@@ -8,8 +10,10 @@ namespace ParkHeist.Engine.Desktop.Audio;
 /// Each source's clip plays on a voice it holds: a new <see cref="SoundSource.PlayCount"/> restarts it, a
 /// looping clip that ran out starts again, and it stops when the engine says the clip stopped. One-shots get
 /// voices of their own from a small pool per clip (the oldest one-shot gives way when the pool is full).
-/// Paused sources, <see cref="AudioSettings.PauseAll"/>, inactive sources and a frozen game pause their
-/// voices. Volume is the source's volume × the one-shot's factor × the listener volume.
+/// Paused sources, <see cref="AudioSettings.PauseAll"/>, the host's pause (<see cref="GameHost.Paused"/>), inactive
+/// sources and a frozen game pause their voices. Volume is the source's volume × the one-shot's factor × the listener volume.
+/// Pitch is the source's pitch, shifted for everything but music by the source's motion relative to the
+/// listener, the main camera (<see cref="Doppler"/>).
 /// Without a sound device this says so once in the log and does nothing else.
 /// </summary>
 internal sealed class DesktopAudio : IDisposable
@@ -26,6 +30,11 @@ internal sealed class DesktopAudio : IDisposable
     private long _startOrder;
     private long _updateStamp;
 
+    // The listener (the main camera) and its velocity, measured from its movement over the last frame.
+    private GameCamera? _listener;
+    private Vector3 _listenerPosition;
+    private Vector3 _listenerVelocity;
+
     public DesktopAudio(ISoundDevice device, EngineLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -41,7 +50,10 @@ internal sealed class DesktopAudio : IDisposable
     /// <summary>Voices made so far, over all clips (they are reused, so this stops growing in a steady scene).</summary>
     public int VoiceCount { get; private set; }
 
-    /// <summary>Brings every voice in line with the sources of the host's scenes. <paramref name="frozen"/> pauses everything.</summary>
+    /// <summary>
+    /// Brings every voice in line with the sources of the host's scenes. <paramref name="frozen"/> (the window in
+    /// the background) and the host's own pause both pause everything.
+    /// </summary>
     public void Update(GameHost host, bool frozen)
     {
         if (IsSilent)
@@ -51,8 +63,12 @@ internal sealed class DesktopAudio : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         var live = host.Live.Of<SoundSource>();
 
+        if (!frozen)
+        {
+            TrackListener(host);
+        }
         var listener = host.Audio.ListenerVolume;
-        var pauseAll = frozen || host.Audio.PauseAll;
+        var pauseAll = frozen || host.Paused || host.Audio.PauseAll;
         for (var i = 0; i < live.Count; i++)
         {
             var source = live[i];
@@ -86,10 +102,31 @@ internal sealed class DesktopAudio : IDisposable
 
     public void Dispose() => _device.Dispose();
 
+    /// <summary>A new listener, or the first frame, counts as standing still rather than as a jump across the world.</summary>
+    private void TrackListener(GameHost host)
+    {
+        var camera = GameCamera.MainOf(host);
+        if (camera is null)
+        {
+            _listener = null;
+            _listenerVelocity = Vector3.Zero;
+            return;
+        }
+        var position = camera.Transform.Position;
+        var seconds = host.Clock.DeltaTime;
+        _listenerVelocity = ReferenceEquals(camera, _listener) && seconds > 0f ? (position - _listenerPosition) / seconds : Vector3.Zero;
+        _listener = camera;
+        _listenerPosition = position;
+    }
+
+    /// <summary>The Doppler factor for <paramref name="s"/>; music, and any sound without a listener, keeps its pitch.</summary>
+    private float DopplerFor(SoundSource s) =>
+        s.IsMusic || _listener is null ? 1f : Doppler.PitchFactor(s.Transform.Position, s.Velocity, _listenerPosition, _listenerVelocity);
+
     private void Reconcile(SoundSource s, SourceState st, float listener, bool pauseAll)
     {
         var paused = pauseAll || s.IsPaused || !s.IsActiveAndEnabled;
-        var pitch = Math.Max(0.01f, Math.Abs(float.IsFinite(s.Pitch) ? s.Pitch : 1f));
+        var pitch = Math.Max(0.01f, Math.Abs(float.IsFinite(s.Pitch) ? s.Pitch : 1f)) * DopplerFor(s);
 
         // A play the engine already stopped again (played and stopped in one frame) needs no sound.
         var restart = s.PlayCount != st.PlayCount && s.IsPlaying && s.Clip is not null;

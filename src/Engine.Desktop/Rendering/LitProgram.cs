@@ -8,7 +8,6 @@ internal enum SurfaceMode
 {
     Lit = 0,
     Unlit = 1,
-    Water = 2,
 }
 
 /// <summary>The light of one frame and camera, as the lit shader takes it.</summary>
@@ -49,7 +48,6 @@ internal sealed unsafe class LitProgram : IDisposable
     private readonly int _pointColors;
     private readonly int _lightVp;
     private readonly int _shadowParams;
-    private readonly int _time;
     private readonly Texture2D _white;
     private SurfaceMode _currentMode = (SurfaceMode)(-1);
     private Material _material;
@@ -79,7 +77,6 @@ internal sealed unsafe class LitProgram : IDisposable
         _pointColors = Raylib.GetShaderLocation(shader, "pointColors");
         _lightVp = Raylib.GetShaderLocation(shader, "lightVP");
         _shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
-        _time = Raylib.GetShaderLocation(shader, "time");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = white;
@@ -101,7 +98,6 @@ internal sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(shader, _fogRange, light.FogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValueMatrix(shader, _lightVp, light.LightViewProjection);
         Raylib.SetShaderValue(shader, _shadowParams, light.ShadowParams, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, _time, light.Time, ShaderUniformDataType.Float);
         _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowMap.Id == 0 ? _white : shadowMap;
     }
 

@@ -38,6 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram _litInstanced;
     private readonly DepthProgram _depth;
     private readonly DepthProgram _depthInstanced;
+    private readonly WaterProgram _water;
     private readonly WorldSprites _sprites;
     private readonly FrameLighting _light = new();
     private readonly ShadowMap _shadow = new();
@@ -74,6 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litInstanced = new LitProgram(true, _white);
         _depth = new DepthProgram(false);
         _depthInstanced = new DepthProgram(true);
+        _water = new WaterProgram(_white);
         _sprites = new WorldSprites(_dot, _white);
         var disc = MeshPrimitives.Plane(1f, 1f, 1);
         _blobMesh.Mesh = GpuResources.Upload(disc.Vertices, disc.Normals, disc.Uv, disc.Triangles);
@@ -142,6 +144,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             : Vector4.Zero;
         _lit.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
         _litInstanced.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
+        _water.SetFrame(_light, DesktopConvert.Rgb(world.SkyTopColor));
 
         var top = DesktopConvert.ToRaylib(world.SkyTopColor);
         var horizon = DesktopConvert.ToRaylib(world.SkyHorizonColor);
@@ -174,6 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litInstanced.Dispose();
         _depth.Dispose();
         _depthInstanced.Dispose();
+        _water.Dispose();
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadTexture(_blobTexture);
     }
@@ -200,7 +204,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static SurfaceMode ModeOf(GameMaterial material) => material.Kind switch
     {
         MaterialKind.Unlit => SurfaceMode.Unlit,
-        MaterialKind.Water => SurfaceMode.Water,
         _ => SurfaceMode.Lit,
     };
 
@@ -484,6 +487,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ChoosePointLights(eye);
         _lit.SetCamera(_light);
         _litInstanced.SetCamera(_light);
+        _water.SetCamera(eye);
 
         DrawOpaque(view);
         DrawStatic(view);
@@ -652,8 +656,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var material = item.Material;
         var texture = material.Texture is { } t ? _gpu.Get(t) : _white;
-        _lit.SetLook(ModeOf(material), texture, DesktopConvert.ToRaylib(material.Color));
-        Raylib.DrawMesh(item.Mesh.Mesh, _lit.Material, DesktopConvert.ToRaylib(item.World));
+        if (material.Kind == MaterialKind.Water)
+        {
+            _water.Draw(item.Mesh.Mesh, material, texture, DesktopConvert.ToRaylib(item.World));
+        }
+        else
+        {
+            _lit.SetLook(ModeOf(material), texture, DesktopConvert.ToRaylib(material.Color));
+            Raylib.DrawMesh(item.Mesh.Mesh, _lit.Material, DesktopConvert.ToRaylib(item.World));
+        }
         Stats.DrawCalls++;
     }
 

@@ -64,7 +64,7 @@ internal static class ShaderSources
         }
         """;
 
-    // mode: 0 lit, 1 unlit, 2 water. The shadow map is sampled with coordinates that are always
+    // mode: 0 lit, 1 unlit (water has its own program). The shadow map is sampled with coordinates that are always
     // finite: llvmpipe crashes on NaN texture coordinates even in a branch that is switched off.
     public const string LitFragment = """
         #version 330
@@ -87,7 +87,6 @@ internal static class ShaderSources
         uniform vec3 pointColors[4];
         uniform mat4 lightVP;
         uniform vec4 shadowParams;
-        uniform float time;
         out vec4 finalColor;
 
         float sunVisibility(vec3 n, float ndl)
@@ -137,16 +136,10 @@ internal static class ShaderSources
                 vec3 n = fragNormal * inversesqrt(max(dot(fragNormal, fragNormal), 1e-12));
                 vec3 toEye = viewPosition - fragPosition;
                 vec3 v = toEye * inversesqrt(max(dot(toEye, toEye), 1e-12));
-                if (mode == 2)
-                {
-                    float ripple = sin(time * 1.7 + fragPosition.x * 0.8 + fragPosition.z * 0.6)
-                                 * sin(time * 1.3 - fragPosition.z * 0.9 + fragPosition.x * 0.3);
-                    color *= 0.9 + 0.12 * ripple;
-                }
                 float ndl = dot(n, sunDirection);
                 float sun = max(ndl, 0.0) * (ndl > 0.0 ? sunVisibility(n, ndl) : 1.0);
                 vec3 h = normalize(sunDirection + v);
-                float shine = (mode == 2 ? 0.45 : 0.12) * pow(max(dot(n, h), 0.0), mode == 2 ? 64.0 : 24.0) * sun;
+                float shine = 0.12 * pow(max(dot(n, h), 0.0), 24.0) * sun;
                 vec3 light = ambientColor + sunColor * sun;
                 for (int i = 0; i < 4; i++)
                 {

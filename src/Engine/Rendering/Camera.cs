@@ -59,27 +59,28 @@ public sealed class Camera : Component
     }
 
     /// <summary>The first drawing camera tagged "MainCamera", else the first drawing camera; null when none.</summary>
-    public static Camera? Main
+    public static Camera? Main => MainOf(GameHost.Current);
+
+    /// <summary>As <see cref="Main"/>, among the cameras of <paramref name="host"/>.</summary>
+    public static Camera? MainOf(GameHost host)
     {
-        get
+        ArgumentNullException.ThrowIfNull(host);
+        var cameras = host.Live.Of<Camera>();
+        Camera? first = null;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            var cameras = GameHost.Current.Live.Of<Camera>();
-            Camera? first = null;
-            for (var i = 0; i < cameras.Count; i++)
+            var camera = cameras[i];
+            if (!camera.IsDrawing)
             {
-                var camera = cameras[i];
-                if (!camera.IsDrawing)
-                {
-                    continue;
-                }
-                if (camera.CompareTag(MainCameraTag))
-                {
-                    return camera;
-                }
-                first ??= camera;
+                continue;
             }
-            return first;
+            if (camera.CompareTag(MainCameraTag))
+            {
+                return camera;
+            }
+            first ??= camera;
         }
+        return first;
     }
 
     /// <summary>A ray from the near plane through a viewport point (z ignored).</summary>

@@ -36,6 +36,7 @@ public sealed class Material
         Kind = source.Kind;
         Color = source.Color;
         Texture = source.Texture;
+        WaveVector = source.WaveVector;
     }
 
     public string Name { get; set; }
@@ -47,6 +48,13 @@ public sealed class Material
 
     /// <summary>Image on the surface, or null for the colour alone.</summary>
     public Texture2D? Texture { get; set; }
+
+    /// <summary>
+    /// Waves of a <see cref="MaterialKind.Water"/> surface, two trains: x and y their heights, z and w their
+    /// waves per metre, each drawn from 0.1 to 0.4 in the park (the renderer scales them to the surface).
+    /// Zero leaves only the still water's ripple.
+    /// </summary>
+    public System.Numerics.Vector4 WaveVector { get; set; }
 
     /// <summary>The drawer this copy was made for; null for a material that may be shared.</summary>
     public MeshDrawer? InstanceOwner { get; internal set; }

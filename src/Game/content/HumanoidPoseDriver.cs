@@ -7,8 +7,10 @@ namespace ParkHeist.Game;
 /// <summary>
 /// Poses a <see cref="HumanoidRig"/> from its animator's parameters, procedurally:
 /// <list type="bullet">
-/// <item>Base layer: idle, walk and run from "h", "v" and "bSpeed" (0.5 walks, 8 runs), crouching, climbing;
-/// a footfall event (<see cref="FootfallEvent"/>) each time a foot lands.</item>
+/// <item>Base layer: idle, walk and run from "h", "v" and "bSpeed" (0.5 walks, 8 runs), crouching, climbing,
+/// and in water ("InWater") a crawl stroke, or treading water when still; a footfall event
+/// (<see cref="FootfallEvent"/>) each time a foot lands, a stroke event (<see cref="StrokeEvent"/>) each time a
+/// hand enters the water.</item>
 /// <item>Upper body layer: the weapon hold chosen by "MType_Move" (1 handgun, 2 long gun, 3 heavy), raised while
 /// "aiming", and the attack ("attack" with "MType_Attack", 5 for melee), "reload", "knife" and "ismagic" moves.</item>
 /// <item>Reaction layer: a flinch while "gethit" or "isgethit" is set.</item>
@@ -29,7 +31,12 @@ public sealed class HumanoidPoseDriver : PoseDriver
     private const int LUpperLeg = 11, LLowerLeg = 12, LFoot = 13, RUpperLeg = 14, RLowerLeg = 15, RFoot = 16;
     private const float Tau = MathF.PI * 2f;
 
-    private static readonly string[] BaseStates = ["Idle", "Walk", "Run", "Crouch", "CrouchWalk", "Climb"];
+    private static readonly string[] BaseStates = ["Idle", "Walk", "Run", "Crouch", "CrouchWalk", "Climb", "Swim", "Tread"];
+
+    // A swimmer's hips ride this far above the standing height, so the body lies along the water line of a
+    // pool about 1.5 m deep; treading water they stay near it, the shoulders just out.
+    private const float SwimLift = 0.45f;
+    private const float TreadLift = 0.05f;
     private static readonly string[] UpperStates = ["Relaxed", "Hold", "Aim", "Attack", "Reload", "Knife", "Magic"];
 
     private readonly HumanoidRig _rig;
@@ -47,6 +54,7 @@ public sealed class HumanoidPoseDriver : PoseDriver
     private int _baseState = -1;
     private int _upperState = -1;
     private float _phase;
+    private float _stroke;
     private float _time;
     // Whether this frame's upper pose holds a weapon, so the right hand keeps it pointing ahead.
     private bool _levelsWeapon;
@@ -67,6 +75,9 @@ public sealed class HumanoidPoseDriver : PoseDriver
 
     /// <summary>The method the footfall event calls on the character's object (the controller's foot sound handler).</summary>
     public string FootfallEvent { get; set; } = Messages.FootSteps;
+
+    /// <summary>The method the stroke event calls on the character's object (the surface ring of a park character).</summary>
+    public string StrokeEvent { get; set; } = Messages.WaterEffectOn;
 
     /// <summary>The hold of the weapon in hand; null holds by the motion type.</summary>
     public WeaponHold? WeaponHold { get; set; }
@@ -189,6 +200,10 @@ public sealed class HumanoidPoseDriver : PoseDriver
             _base[Spine] = E(10f);
             return 5;
         }
+        if (a.GetBool(AnimatorParams.InWater))
+        {
+            return Swim(a, dt, moving);
+        }
 
         var before = _phase;
         if (moving)
@@ -245,6 +260,52 @@ public sealed class HumanoidPoseDriver : PoseDriver
             return moving ? 4 : 3;
         }
         return moving ? (run > 0.5f ? 2 : 1) : 0;
+    }
+
+    /// <summary>The crawl while moving (lying along the surface, arms turning over in turn, legs kicking), else treading water.</summary>
+    private int Swim(Animator a, float dt, bool moving)
+    {
+        var before = _stroke;
+        _stroke += dt * (moving ? 0.9f : 0.6f) * Tau;
+        // A hand goes in at the top of each arm's turn.
+        if (Crossed(before, _stroke, 0f) || Crossed(before, _stroke, MathF.PI))
+        {
+            a.FireEvent(StrokeEvent);
+        }
+        _stroke %= Tau;
+        var turn = _stroke * (180f / MathF.PI);
+        var kick = MathF.Sin(_stroke * 3f);
+        if (moving)
+        {
+            _base[0] = E(78f);
+            _base[Neck] = E(-45f);
+            _base[Head] = E(-15f);
+            _base[LUpperArm] = E(-180f + turn, 0, -8f);
+            _base[RUpperArm] = E(turn, 0, 8f);
+            _base[LLowerArm] = E(-25f * MathF.Max(0f, MathF.Sin(_stroke)));
+            _base[RLowerArm] = E(-25f * MathF.Max(0f, -MathF.Sin(_stroke)));
+            _base[LUpperLeg] = E(15f * kick);
+            _base[RUpperLeg] = E(-15f * kick);
+            _base[LLowerLeg] = E(10f + (10f * kick));
+            _base[RLowerLeg] = E(10f - (10f * kick));
+            _base[LFoot] = E(40f);
+            _base[RFoot] = E(40f);
+            _base[Chest] = E(0, 12f * MathF.Sin(_stroke), 0);
+            _hipsOffset = new Vector3(0f, SwimLift, 0f);
+            return 6;
+        }
+        var scull = MathF.Sin(_stroke);
+        _base[Spine] = E(8f);
+        _base[LUpperArm] = E(-20f, 0, -65f);
+        _base[RUpperArm] = E(-20f, 0, 65f);
+        _base[LLowerArm] = E(-30f, 35f * scull, 0);
+        _base[RLowerArm] = E(-30f, -35f * scull, 0);
+        _base[LUpperLeg] = E(-35f - (25f * scull));
+        _base[RUpperLeg] = E(-35f + (25f * scull));
+        _base[LLowerLeg] = E(60f + (20f * scull));
+        _base[RLowerLeg] = E(60f - (20f * scull));
+        _hipsOffset = new Vector3(0f, TreadLift + (0.03f * MathF.Sin(_stroke * 2f)), 0f);
+        return 7;
     }
 
     private static bool Crossed(float before, float after, float mark)

@@ -25,6 +25,9 @@ public static class Messages
     /// <summary>The animation event a footfall raises.</summary>
     public const string FootSteps = "FootSteps";
 
+    /// <summary>The animation event a swim stroke raises, and a park character's footfall: the surface ring at the water line.</summary>
+    public const string WaterEffectOn = "WaterEffectOn";
+
     // The kit's debug console.
     public const string OnConsoleStart = "OnConsoleStart";
     public const string C_Help = "C_Help";

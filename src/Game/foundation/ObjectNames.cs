@@ -125,6 +125,12 @@ public static class ObjectNames
     public const string txtinfo = "txtinfo";
     public const string TicketBtn = "TicketBtn";
     public const string ExitBtn = "ExitBtn";
+    public const string LakeExitBtn = "LakeExitBtn";
+    public const string RiverExitBtn = "RiverExitBtn";
+
+    /// <summary>The park's lake (its "Water" volume, at the lake's centre), and the lazy river's object.</summary>
+    public const string Lake = "Lake";
+    public const string LazyRiver = "LazyRiver";
     public const string ParkingSensor1 = "1";
     public const string ParkingSensor2 = "2";
     public const string Horse = "Horse";

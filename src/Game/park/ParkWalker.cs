@@ -17,6 +17,9 @@ public partial class ParkWalker : Script
     public float walkSpeed = 6f;
     public float turnSpeed = 540f;
 
+    /// <summary>Water carrying the character (the lazy river's flow), added to its own movement.</summary>
+    public Vector3 current;
+
     private VirtualJoystick? _stick;
     private RigidBody? _body;
     private Animator? _animator;
@@ -51,7 +54,9 @@ public partial class ParkWalker : Script
             return;
         }
         var velocity = _body.Velocity;
-        _body.Velocity = new Vector3(move.X * walkSpeed, velocity.Y, move.Z * walkSpeed);
+        // In a no-speed zone the character only swims slowly, and floats with what carries it.
+        var speed = GameManager.Instance.speedOff ? WaterTuning.SwimSpeed : walkSpeed;
+        _body.Velocity = new Vector3((move.X * speed) + current.X, velocity.Y, (move.Z * speed) + current.Z);
         if (move.LengthSquared() > 1e-4f)
         {
             var goal = GameMath.LookRotation(move);

@@ -5,10 +5,17 @@ using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Game;
 
-/// <summary>The wave pool: every <see cref="maxtime"/> seconds a new random wave vector.</summary>
+/// <summary>
+/// The wave pool: every <see cref="maxtime"/> seconds a new random wave vector, which the water's
+/// material eases toward so the surface swells into the new waves instead of jumping.
+/// </summary>
 public class WavePool : Script
 {
     public Material? myWater;
+
+    /// <summary>The surface's other look (a swimmer's), rolling with the same waves.</summary>
+    public Material? myWaterStirred;
+
     public Vector4 Avec;
     public float time;
     public float maxtime;
@@ -20,6 +27,17 @@ public class WavePool : Script
         {
             time = maxtime;
             Avec = new Vector4(Component(), Component(), Component(), Component());
+        }
+        var ease = 1f - MathF.Exp(-WaterTuning.WaveEaseRate * Clock.DeltaTime);
+        Ease(myWater, ease);
+        Ease(myWaterStirred, ease);
+    }
+
+    private void Ease(Material? water, float share)
+    {
+        if (water is not null)
+        {
+            water.WaveVector = Vector4.Lerp(water.WaveVector, Avec, share);
         }
     }
 

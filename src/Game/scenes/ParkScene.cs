@@ -95,6 +95,7 @@ public sealed class ParkScene : SceneBuilder
         Plaza(world, out var boothSpot);
         var gate = Gate(world);
         ParkPaddock.Build(world);
+        ParkVisitors.Build(world);
 
         var truck = Truck(world, out var truckCamera);
         var truckControls = TruckControls(truck);
@@ -175,6 +176,8 @@ public sealed class ParkScene : SceneBuilder
         parking.GetComponent<TruckPark>()!.ParkingBtn = parkButton;
         ParkWater.SpeedZones(rides[ParkWater.ZonedRide]);
         ParkWater.WavePoolIn(world, running.Transform, players);
+        ParkWater.Lake(world, running.Transform);
+        ParkWater.LazyRiver(world, running.Transform);
         var ropeStage = ParkRopeStage.Build(world, stick, Towers, [.. rides.Select(r => r.ActBtn!)]);
         new SceneObject("ParkLevel").AddComponent(new ParkLevel { truckStage = parking, truck = truck, truckCamera = truckCamera, truckControls = truckControls, footControls = controls, ropeStage = ropeStage });
         new SceneObject("GoalText").AddComponent(new GoalText { label = info });
@@ -457,8 +460,7 @@ public sealed class ParkScene : SceneBuilder
             }
         }
         var end = nodes[^1];
-        Props.Solid("Pool", structure, Props.Cylinder, ParkArt.Water, new Vector3(end.X, W - 0.08f, end.Z), new Vector3(9f, 0.1f, 9f), isStatic: true);
-        Props.Solid("PoolRim", structure, Props.Cylinder, Palette.White, new Vector3(end.X, W - 0.2f, end.Z), new Vector3(9.8f, 0.3f, 9.8f), isStatic: true);
+        ParkWater.SplashPool(structure, end);
         var tower = Array.IndexOf(TowerRides, k) >= 0;
         if (!tower)
         {

@@ -14,9 +14,20 @@ public static class WaterTuning
     public const float EffectSeconds = 2f;
     public const string JumpClip = "jump";
     public const string WavePoolCollider = "WavePoolCollider";
+    public const string SplashPool = "SplashPool";
     public const string SpeedOff = "SpeedOff";
 
     /// <summary>Each wave component is a whole number of hundredths from 10 to 39.</summary>
     public const int WaveMin = 10;
     public const int WaveMaxExclusive = 40;
+
+    /// <summary>How fast the water's material follows a new wave vector, per second (about two thirds of the way in 1 s).</summary>
+    public const float WaveEaseRate = 1.2f;
+
+    /// <summary>The lazy river's flow along its loop, m/s, and how fast it draws a floater back to the middle of the channel, per second.</summary>
+    public const float RiverFlow = 1.2f;
+    public const float RiverCentring = 0.4f;
+
+    /// <summary>A character's own speed in a no-speed zone (the lazy river): a slow swim, m/s.</summary>
+    public const float SwimSpeed = 1.5f;
 }

@@ -1,6 +1,8 @@
+using System.Numerics;
 using ParkHeist.Engine;
 using ParkHeist.Engine.Audio;
 using ParkHeist.Engine.Desktop.Audio;
+using ParkHeist.Engine.Rendering;
 using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Desktop.Tests.Audio;
@@ -182,22 +184,25 @@ public sealed class DesktopAudioTests : IDisposable
         Assert.Equal(0f, _device.VoiceFor(_click).Volume, 5);
     }
 
-    // What holds the sound: the source's pause, pause-all, the frozen window, an inactive object.
+    // What holds the sound: the source's pause, pause-all, the host's pause (the pause box), the frozen window.
     [Theory]
     [InlineData("pause")]
     [InlineData("pause all")]
+    [InlineData("host pause")]
     [InlineData("frozen")]
     public void Held_sounds_pause_and_resume_where_they_were(string hold)
     {
         _source.Play();
         _source.PlayOneShot(_click);
         Frame();
+        Assert.Equal(2, _device.Voices.Count);
         var frozen = hold == "frozen";
         if (hold == "pause")
         {
             _source.Pause();
         }
         _host.Audio.PauseAll = hold == "pause all";
+        _host.Paused = hold == "host pause";
 
         Frame(frozen);
         Assert.All(_device.Voices, v => Assert.True(v.Paused, $"{v.Clip.Name} not paused"));
@@ -205,9 +210,47 @@ public sealed class DesktopAudioTests : IDisposable
 
         _source.UnPause();
         _host.Audio.PauseAll = false;
+        _host.Paused = false;
         Frame();
         Assert.All(_device.Voices, v => Assert.True(v.Playing && !v.Paused, $"{v.Clip.Name} not resumed"));
         Assert.All(_device.Voices, v => Assert.Equal(1, v.Plays));
+    }
+
+    [Fact]
+    public void A_sound_moving_towards_the_listener_plays_higher_and_music_keeps_its_pitch()
+    {
+        _host.Bind();
+        var camera = new SceneObject("listener") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, 40f);
+        _source.Pitch = 1.2f;
+        _source.Loop = true;
+        _source.Play();
+        _other.Clip = _click;
+        _other.IsMusic = true;
+        _other.Loop = true;
+        _other.Play();
+        Frame();
+        Assert.Equal(1.2f, _device.VoiceFor(_hum).Pitch, 5);
+
+        // 0.5 m a frame at 60 frames a second: 30 m/s towards the listener, the music with it.
+        for (var i = 0; i < 3; i++)
+        {
+            _source.Transform.Position += new Vector3(0f, 0f, 0.5f);
+            _other.Transform.Position += new Vector3(0f, 0f, 0.5f);
+            Frame();
+        }
+        Assert.Equal(1.2f * Doppler.SpeedOfSound / (Doppler.SpeedOfSound - 30f), _device.VoiceFor(_hum).Pitch, 3);
+        Assert.Equal(1f, _device.VoiceFor(_click).Pitch, 5);
+
+        // The listener keeps pace: no shift left.
+        for (var i = 0; i < 3; i++)
+        {
+            _source.Transform.Position += new Vector3(0f, 0f, 0.5f);
+            camera.Transform.Position += new Vector3(0f, 0f, 0.5f);
+            Frame();
+        }
+        Assert.Equal(1.2f, _device.VoiceFor(_hum).Pitch, 3);
     }
 
     [Fact]

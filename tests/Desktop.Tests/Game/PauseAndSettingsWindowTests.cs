@@ -1,6 +1,9 @@
 using System.Numerics;
 using ParkHeist.Desktop.Tests.Window;
+using ParkHeist.Desktop.Tests.Audio;
 using ParkHeist.Engine;
+using ParkHeist.Engine.Audio;
+using ParkHeist.Engine.Scenes;
 using ParkHeist.Engine.Storage;
 using ParkHeist.Engine.Ui;
 using ParkHeist.Game;
@@ -29,9 +32,16 @@ public sealed class PauseAndSettingsWindowTests
     public void Escape_pauses_hunt_with_no_physics_step_and_no_clock_over_sixty_frames_and_resume_goes_on()
     {
         using var run = new GameRun(SceneNames.Hunt, frames: 110);
+        // A looping sound on a stand-in sound card, so the pause can be heard to reach it.
+        var card = new FakeSoundDevice();
+        run.Platform.SoundDevice = card;
+        run.Host.Bind();
+        var hum = new SceneObject("test hum").AddComponent(new SoundSource { Clip = new SoundClip("hum", new short[44100]), Loop = true });
+        hum.Play();
         var presents = 0;
         (long Steps, float Time, float Physics) atPause = default, afterSixty = default;
         var pausedThrough = true;
+        var silentThrough = true;
         var resume = Vector2.Zero;
         run.Platform.AfterPresent = _ =>
         {
@@ -61,12 +71,15 @@ public sealed class PauseAndSettingsWindowTests
             if (presents is > 11 and <= 71)
             {
                 pausedThrough &= host.Paused && !host.Input.PointerLocked;
+                silentThrough &= card.Voices.Count > 0 && card.Voices.TrueForAll(v => v.Paused || !v.Playing);
             }
         };
 
         run.Run();
 
         Assert.True(pausedThrough, "the game was not paused (or the pointer not free) on every frame with the box open");
+        Assert.True(silentThrough, "a sound played on while the box was open");
+        Assert.True(card.Voices.Find(v => v.Clip == hum.Clip) is { Playing: true, Paused: false, Plays: 1 }, "the sound did not go on where it was after Resume");
         Assert.True(atPause.Steps > 0, "the scene had not started stepping before the pause");
         Assert.Equal(atPause, afterSixty);
         Assert.False(run.Host.Paused);

@@ -10,7 +10,11 @@ public class PoseDriverTests
     {
         public int Count;
 
+        public int Strokes;
+
         public void FootSteps() => Count++;
+
+        public void WaterEffectOn() => Strokes++;
     }
 
     private sealed class Stage(Action build) : SceneBuilder
@@ -68,6 +72,43 @@ public class PoseDriverTests
             widest = MathF.Max(widest, MathF.Abs(rig.LeftFoot.Position.Z - rig.RightFoot.Position.Z));
         }
         Assert.True(widest > 0.3f, $"a stride of {widest} m");
+    }
+
+    [Theory]
+    // forward input, state, strokes in five seconds (a hand in twice a cycle: 0.9 cycles/s swimming, 0.6 treading)
+    [InlineData(1f, "Swim", 9)]
+    [InlineData(0f, "Tread", 6)]
+    public void In_water_the_body_swims_or_treads_and_each_hand_going_in_raises_the_stroke_event(float forward, string state, int strokes)
+    {
+        var (h, animator, rig, feet) = Person();
+        using var _ = h;
+        h.Steps(10);
+        var standing = rig.Hips.Position.Y;
+        animator.SetFloat("bSpeed", 0.5f);
+        animator.SetFloat("v", forward);
+        animator.SetBool(AnimatorParams.InWater, true);
+        h.Steps(250);
+        Assert.Equal(state, animator.GetStateName(HumanoidPoseDriver.BaseLayer));
+        Assert.InRange(feet.Strokes, strokes - 1, strokes);
+        Assert.Equal(0, feet.Count); // no footfalls in the water
+        var head = rig.Bones[4].Position;
+        var hips = rig.Hips.Position;
+        if (forward > 0f)
+        {
+            // Lying along the surface: the head well ahead of the hips and not far above them, the hips raised.
+            Assert.True(head.Z - hips.Z > 0.5f, $"head {head} against hips {hips}");
+            Assert.True(head.Y - hips.Y < 0.35f, $"head {head} against hips {hips}");
+            Assert.InRange(hips.Y - standing, 0.35f, 0.55f);
+        }
+        else
+        {
+            Assert.True(head.Y - hips.Y > 0.5f, $"treading stays upright: head {head}, hips {hips}");
+        }
+
+        animator.SetBool(AnimatorParams.InWater, false);
+        h.Steps(60);
+        Assert.Equal(forward > 0f ? "Walk" : "Idle", animator.GetStateName(HumanoidPoseDriver.BaseLayer));
+        Assert.Equal(forward > 0f, feet.Count > 0);
     }
 
     [Fact]

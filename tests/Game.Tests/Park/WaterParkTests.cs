@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkHeist.Engine.Audio;
 using ParkHeist.Engine.Physics;
 using ParkHeist.Engine.Rendering;
 using ParkHeist.Engine.Scenes;
@@ -122,6 +123,126 @@ public class WaterParkTests
     }
 
     [Fact]
+    public void Over_a_seeded_run_of_splash_downs_each_plays_the_splash_and_both_cheers_come_up()
+    {
+        using var s = new ParkStage();
+        SoundSource Source(string name) => new SceneObject(name).AddComponent(new SoundSource { Clip = SoundSynth.Splash });
+        var sounds = new SceneObject(ObjectNames.SoundManager).AddComponent(new SoundManager { splash = Source("splash"), Peoplesound1 = Source("Peoplesound1"), Peoplesound2 = Source("Peoplesound2") });
+        var rider = new SceneObject(ObjectNames.RidePlayer) { Tag = Tags.Player };
+        rider.Transform.Position = Away;
+        rider.AddComponent(new RigidBody { IsKinematic = true });
+        rider.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true });
+        Volume("SplashDown", Tags.Untagged).AddComponent(new ControlSpeedScript { sound = true });
+        s.Steps(2);
+        const int passes = 16;
+        for (var i = 0; i < passes; i++)
+        {
+            rider.Transform.Position = Vector3.Zero;
+            s.Steps(2);
+            rider.Transform.Position = Away;
+            s.Steps(2);
+        }
+        Assert.Equal(passes, sounds.splash!.PlayCount);
+        Assert.Equal(passes, sounds.Peoplesound1!.PlayCount + sounds.Peoplesound2!.PlayCount);
+        Assert.InRange(sounds.Peoplesound1.PlayCount, 1, passes - 1);
+    }
+
+    [Fact]
+    public void A_zones_speed_carries_into_the_next_ride()
+    {
+        using var s = new ParkStage();
+        var rider = new SceneObject(ObjectNames.RidePlayer) { Tag = Tags.Player };
+        rider.AddComponent(new RigidBody { IsKinematic = true });
+        rider.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true });
+        Volume("Zone", Tags.Untagged).AddComponent(new ControlSpeedScript { CartSpeed = 25f });
+        s.Steps(2);
+        Assert.Equal(25f, CartScript.moveSpeed);
+
+        // The next ride: another scene, a new car on its own track.
+        CartScript next = null!;
+        s.Host.SceneManager.Register(new NextRide(() =>
+        {
+            var track = s.Track(Vector3.Zero, new Vector3(0f, 0f, 100f));
+            next = new SceneObject("Car").AddComponent(new CartScript { theSplineGenerator = track });
+        }));
+        Assert.True(s.Host.SceneManager.SwitchNow(NextRide.SceneName));
+        s.Steps(1);
+        var start = next.distMoved;
+        s.Steps(50);
+        Assert.Equal(25f, next.distMoved - start, 1);
+    }
+
+    private sealed class NextRide(Action build) : SceneBuilder
+    {
+        public const string SceneName = "NextRide";
+
+        public override string Name => SceneName;
+
+        public override int BuildIndex => 52;
+
+        public override void Build(Scene scene) => build();
+    }
+
+    private static readonly (Vector2 Min, Vector2 Max)[][] HoleLayouts =
+    [
+        [],
+        [(new(40f, 40f), new(60f, 55f))],
+        [(new(10f, 10f), new(20f, 30f)), (new(30f, 10f), new(45f, 30f))],
+        [(new(10f, 10f), new(20f, 30f)), (new(25f, 20f), new(40f, 50f)), (new(50f, 5f), new(60f, 25f))],
+        [(new(0f, 0f), new(15f, 20f)), (new(85f, 70f), new(100f, 100f))],
+    ];
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 4)]
+    [InlineData(2, 5)]
+    [InlineData(3, -1)]
+    [InlineData(4, 3)]
+    public void The_lawn_covers_every_point_once_except_the_pits_in_few_pieces(int layout, int pieces)
+    {
+        var holes = HoleLayouts[layout];
+        var ground = ParkWater.GroundPieces(Vector2.Zero, new Vector2(100f, 100f), holes);
+        AssertCovers(ground, holes, Vector2.Zero, new Vector2(100f, 100f));
+        if (pieces > 0)
+        {
+            Assert.Equal(pieces, ground.Count);
+        }
+    }
+
+    [Fact]
+    public void The_parks_lawn_leaves_open_exactly_the_wave_pool_the_lake_and_the_river()
+    {
+        var holes = ParkWater.Pits().ToArray();
+        var min = new Vector2(355f, 230f);
+        var max = new Vector2(775f, 650f);
+        var ground = ParkWater.GroundPieces(min, max, holes);
+        AssertCovers(ground, holes, min, max);
+        // The lake's ellipse and the river's channels lie in the pits.
+        Assert.Contains(holes, h => Inside(h, new Vector2(ParkWater.LakeCentre.X + (ParkWater.LakeRadii.X * 0.99f), ParkWater.LakeCentre.Z + 0.5f)));
+        Assert.Contains(holes, h => Inside(h, new Vector2(ParkWater.LakeCentre.X + (ParkWater.LakeRadii.X * 0.7f), ParkWater.LakeCentre.Z + (ParkWater.LakeRadii.Y * 0.69f))));
+        Assert.Contains(holes, h => Inside(h, new Vector2(ParkWater.RiverCentre.X, ParkWater.RiverCentre.Z - (ParkWater.RiverLoop.Y * 0.5f))));
+        Assert.DoesNotContain(holes, h => Inside(h, new Vector2(ParkWater.RiverCentre.X, ParkWater.RiverCentre.Z)));
+    }
+
+    private static bool Inside((Vector2 Min, Vector2 Max) r, Vector2 p) => p.X > r.Min.X && p.X < r.Max.X && p.Y > r.Min.Y && p.Y < r.Max.Y;
+
+    private static void AssertCovers(List<(Vector2 Min, Vector2 Max)> ground, (Vector2 Min, Vector2 Max)[] holes, Vector2 min, Vector2 max)
+    {
+        // Off the grid of edges, so no sample sits on a seam.
+        for (var x = min.X + 0.37f; x < max.X; x += 1.3f)
+        {
+            for (var z = min.Y + 0.41f; z < max.Y; z += 1.3f)
+            {
+                var p = new Vector2(x, z);
+                var expected = holes.Any(h => Inside(h, p)) ? 0 : 1;
+                var covered = ground.Count(g => Inside(g, p));
+                Assert.True(expected == covered, $"({x}, {z}) is covered {covered} times, expected {expected}");
+            }
+        }
+        Assert.All(ground, g => Assert.True(g.Min.X >= min.X && g.Min.Y >= min.Y && g.Max.X <= max.X && g.Max.Y <= max.Y && g.Min.X < g.Max.X && g.Min.Y < g.Max.Y, $"{g}"));
+    }
+
+    [Fact]
     public void The_wave_pool_draws_a_new_vector_every_three_seconds_of_hundredths_from_ten_to_thirty_nine()
     {
         using var s = new ParkStage();
@@ -154,5 +275,26 @@ public class WaterParkTests
         }
         Assert.Contains(10f, seen);
         Assert.Contains(39f, seen);
+    }
+
+    [Fact]
+    public void Both_looks_of_the_wave_pool_swell_into_each_new_vector_instead_of_jumping()
+    {
+        using var s = new ParkStage();
+        var calm = new Material("calm", MaterialKind.Water);
+        var stirred = new Material("stirred", MaterialKind.Water);
+        var pool = new SceneObject("WavePool").AddComponent(new WavePool { maxtime = 100f, myWater = calm, myWaterStirred = stirred });
+        s.Steps(1);
+        var goal = pool.Avec;
+        Assert.NotEqual(Vector4.Zero, goal);
+        s.Steps(25);
+        foreach (var water in new[] { calm, stirred })
+        {
+            var part = water.WaveVector.X / goal.X;
+            Assert.InRange(part, 0.2f, 0.8f); // on its way after half a second
+        }
+        s.Steps(250);
+        Assert.True(Vector4.Distance(goal, calm.WaveVector) < 1e-3f, $"{calm.WaveVector} against {goal}");
+        Assert.True(Vector4.Distance(goal, stirred.WaveVector) < 1e-3f, $"{stirred.WaveVector} against {goal}");
     }
 }
