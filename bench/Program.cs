@@ -27,7 +27,16 @@ if (args.Contains("stages"))
 if (args.Contains("park"))
 {
     ParkBenchmarks.Headless();
+    ParkPropsBenchmarks.Headless();
     ParkBenchmarks.Window();
+    ParkPropsBenchmarks.Window();
+    return;
+}
+// "props" runs only the park's dance floor figures, headless and in a window.
+if (args.Contains("props"))
+{
+    ParkPropsBenchmarks.Headless();
+    ParkPropsBenchmarks.Window();
     return;
 }
 // "hunt" runs only the headless "Hunt" figures: the player with the targets, and held submachine gun fire.
@@ -82,6 +91,7 @@ SceneBenchmarks.HeadlessScenes();
 HuntBenchmarks.PlayerAndTargets();
 ThiefBenchmarks.Headless();
 ParkBenchmarks.Headless();
+ParkPropsBenchmarks.Headless();
 StageBenchmarks.Headless();
 FiringBenchmarks.SubmachinegunHeld();
 MissionBenchmarks.Headless();
@@ -89,5 +99,6 @@ PhysicsBenchmarks.Run();
 WindowBenchmarks.Run();
 ThiefBenchmarks.Window();
 ParkBenchmarks.Window();
+ParkPropsBenchmarks.Window();
 StageBenchmarks.Window();
 MissionBenchmarks.Window();

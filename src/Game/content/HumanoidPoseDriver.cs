@@ -10,7 +10,8 @@ namespace ParkHeist.Game;
 /// <item>Base layer: idle, walk and run from "h", "v" and "bSpeed" (0.5 walks, 8 runs), crouching, climbing,
 /// and in water ("InWater") a crawl stroke, or treading water when still; a footfall event
 /// (<see cref="FootfallEvent"/>) each time a foot lands, a stroke event (<see cref="StrokeEvent"/>) each time a
-/// hand enters the water.</item>
+/// hand enters the water; standing on dry land with "Dance" set, the dance chosen by
+/// "DNumber" (four, to a beat of 2 per second; other numbers wrap round).</item>
 /// <item>Upper body layer: the weapon hold chosen by "MType_Move" (1 handgun, 2 long gun, 3 heavy), raised while
 /// "aiming", and the attack ("attack" with "MType_Attack", 5 for melee), "reload", "knife" and "ismagic" moves.</item>
 /// <item>Reaction layer: a flinch while "gethit" or "isgethit" is set.</item>
@@ -31,12 +32,19 @@ public sealed class HumanoidPoseDriver : PoseDriver
     private const int LUpperLeg = 11, LLowerLeg = 12, LFoot = 13, RUpperLeg = 14, RLowerLeg = 15, RFoot = 16;
     private const float Tau = MathF.PI * 2f;
 
-    private static readonly string[] BaseStates = ["Idle", "Walk", "Run", "Crouch", "CrouchWalk", "Climb", "Swim", "Tread"];
+    private static readonly string[] BaseStates = ["Idle", "Walk", "Run", "Crouch", "CrouchWalk", "Climb", "Swim", "Tread", "Disco", "Wave", "Twist", "Stomp"];
 
     // A swimmer's hips ride this far above the standing height, so the body lies along the water line of a
     // pool about 1.5 m deep; treading water they stay near it, the shoulders just out.
     private const float SwimLift = 0.45f;
     private const float TreadLift = 0.05f;
+
+    private const int FirstDance = 8;
+    public const int DanceCount = 4;
+
+    /// <summary>Dance beats per second.</summary>
+    public const float Beat = 2f;
+
     private static readonly string[] UpperStates = ["Relaxed", "Hold", "Aim", "Attack", "Reload", "Knife", "Magic"];
 
     private readonly HumanoidRig _rig;
@@ -94,6 +102,10 @@ public sealed class HumanoidPoseDriver : PoseDriver
             animator.AddParameter(name);
         }
         foreach (var name in AnimatorParams.Bools)
+        {
+            animator.AddParameter(name);
+        }
+        foreach (var name in AnimatorParams.Ints)
         {
             animator.AddParameter(name);
         }
@@ -205,6 +217,13 @@ public sealed class HumanoidPoseDriver : PoseDriver
             return Swim(a, dt, moving);
         }
 
+        if (a.GetBool(AnimatorParams.Dance) && !moving)
+        {
+            var dance = ((a.GetInteger(AnimatorParams.DNumber) % DanceCount) + DanceCount) % DanceCount;
+            PoseDance(dance, a.GetStateTime(BaseLayer));
+            return FirstDance + dance;
+        }
+
         var before = _phase;
         if (moving)
         {
@@ -260,6 +279,78 @@ public sealed class HumanoidPoseDriver : PoseDriver
             return moving ? 4 : 3;
         }
         return moving ? (run > 0.5f ? 2 : 1) : 0;
+    }
+
+    /// <summary>One of the four dances at <paramref name="t"/> seconds into it, on the base pose already cleared.</summary>
+    private void PoseDance(int dance, float t)
+    {
+        var beat = t * Beat * Tau;
+        var s = MathF.Sin(beat);
+        var half = MathF.Sin(beat * 0.5f);
+        var bounce = MathF.Abs(s);
+        switch (dance)
+        {
+            case 0:
+                // Disco: the right hand points up across the body and down again, the left on the hip, hips rocking.
+                _base[RUpperArm] = E(GameMath.Lerp(-160f, -20f, (half + 1f) * 0.5f), 0, GameMath.Lerp(40f, 10f, (half + 1f) * 0.5f));
+                _base[RLowerArm] = E(-10f);
+                _base[LUpperArm] = E(-10f, 0, -35f);
+                _base[LLowerArm] = E(-110f, 0, 0);
+                _base[Spine] = E(0, 12f * half, 6f * s);
+                _base[Head] = E(0, 0, -8f * s);
+                _base[LUpperLeg] = E(-10f * bounce, 0, -6f);
+                _base[RUpperLeg] = E(0, 0, 6f);
+                _base[LLowerLeg] = E(20f * bounce);
+                _hipsOffset = new Vector3(0.04f * s, -0.05f * bounce, 0);
+                break;
+            case 1:
+                // Wave: both arms high, swaying over the head from side to side with the hips.
+                _base[LUpperArm] = E(-165f, 0, -25f + (20f * half));
+                _base[RUpperArm] = E(-165f, 0, 25f + (20f * half));
+                _base[LLowerArm] = E(-15f);
+                _base[RLowerArm] = E(-15f);
+                _base[Spine] = E(0, 0, 10f * half);
+                _base[Chest] = E(0, 0, 6f * half);
+                _base[Head] = E(-10f, 0, -6f * half);
+                _base[LUpperLeg] = E(-12f * bounce);
+                _base[RUpperLeg] = E(-12f * bounce);
+                _base[LLowerLeg] = E(25f * bounce);
+                _base[RLowerLeg] = E(25f * bounce);
+                _hipsOffset = new Vector3(-0.08f * half, -0.07f * bounce, 0);
+                break;
+            case 2:
+                // Twist: knees bent, the chest turning against the hips, elbows out.
+                _base[Spine] = E(8f, -30f * s, 0);
+                _base[Chest] = E(0, -20f * s, 0);
+                _base[LUpperArm] = E(-40f, 0, -55f);
+                _base[RUpperArm] = E(-40f, 0, 55f);
+                _base[LLowerArm] = E(-95f + (25f * s));
+                _base[RLowerArm] = E(-95f - (25f * s));
+                _base[LUpperLeg] = E(-35f, 20f * s, 0);
+                _base[RUpperLeg] = E(-35f, 20f * s, 0);
+                _base[LLowerLeg] = E(60f);
+                _base[RLowerLeg] = E(60f);
+                _base[LFoot] = E(-25f);
+                _base[RFoot] = E(-25f);
+                _hipsOffset = new Vector3(0, -0.16f, 0);
+                break;
+            default:
+                // Stomp: knees up in turn, one on each beat, fists pumping overhead.
+                var left = MathF.Max(0f, half);
+                var right = MathF.Max(0f, -half);
+                _base[LUpperLeg] = E(-70f * left);
+                _base[RUpperLeg] = E(-70f * right);
+                _base[LLowerLeg] = E(85f * left);
+                _base[RLowerLeg] = E(85f * right);
+                _base[RUpperArm] = E(GameMath.Lerp(-60f, -170f, right), 0, 15f);
+                _base[LUpperArm] = E(GameMath.Lerp(-60f, -170f, left), 0, -15f);
+                _base[RLowerArm] = E(GameMath.Lerp(-100f, -10f, right));
+                _base[LLowerArm] = E(GameMath.Lerp(-100f, -10f, left));
+                _base[Spine] = E(-5f + (8f * bounce));
+                _base[Head] = E(10f * bounce);
+                _hipsOffset = new Vector3(0, 0.04f * bounce, 0);
+                break;
+        }
     }
 
     /// <summary>The crawl while moving (lying along the surface, arms turning over in turn, legs kicking), else treading water.</summary>

@@ -2,7 +2,7 @@ namespace ParkHeist.Game;
 
 /// <summary>
 /// The animator parameters the characters' animators declare and the scripts set or read, exactly as
-/// named. Floats first, then bools; a new parameter is added here and to the pose driver's lists.
+/// named. Floats first, then bools, then ints; a new parameter is added here and to the pose driver's lists.
 /// </summary>
 public static class AnimatorParams
 {
@@ -26,10 +26,16 @@ public static class AnimatorParams
     public const string iswalking = "iswalking";
     public const string isattack = "isattack";
     public const string InWater = "InWater";
+    public const string Dance = "Dance";
+
+    public const string DNumber = "DNumber";
 
     /// <summary>Every float parameter, for the animators that declare them.</summary>
     public static readonly string[] Floats = [h, v, bSpeed, MType_Move, MType_Attack, MType_Reload];
 
     /// <summary>Every bool parameter, for the animators that declare them.</summary>
-    public static readonly string[] Bools = [crouching, aiming, attack, reload, knife, climb, gethit, isgethit, ismagic, iscrack, iswalking, isattack, InWater];
+    public static readonly string[] Bools = [crouching, aiming, attack, reload, knife, climb, gethit, isgethit, ismagic, iscrack, iswalking, isattack, InWater, Dance];
+
+    /// <summary>Every int parameter, for the animators that declare them.</summary>
+    public static readonly string[] Ints = [DNumber];
 }

@@ -155,6 +155,14 @@ public static class ObjectNames
     /// <summary>The rides, "Ride0" to "Ride13".</summary>
     public static readonly string[] Ride = Numbered("Ride", 0, 14);
 
+    /// <summary>The dance area's trigger (<c>RainScript</c>), its buttons panel and its turning mirror ball.</summary>
+    public const string DanceArea = "DanceArea";
+    public const string danceCanvas = "danceCanvas";
+    public const string MirrorBall = "MirrorBall";
+
+    /// <summary>The dance buttons, "btndance0" to "btndance3", each passing its number to <c>AnimPlay</c>.</summary>
+    public static readonly string[] btndance = Numbered("btndance", 0, 4);
+
     // "prefix" + first, "prefix" + (first + 1), ...: the numbered objects a script finds by index.
     private static string[] Numbered(string prefix, int first, int count)
     {

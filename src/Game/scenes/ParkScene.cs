@@ -138,6 +138,7 @@ public sealed class ParkScene : SceneBuilder
         var canvasScript = menu.AddComponent<CanvasScript>();
         Hud(running.Transform, pausePanel.Transform, hud, canvasScript, loading);
         ParkTowers.Build(world, Towers, running.Transform, hud);
+        ParkProps.Build(world, running.Transform);
 
         var booth = Booth(world, boothSpot, running.Transform);
         _ = booth;

@@ -179,6 +179,109 @@ public class CameraTests
         Assert.Equal(open, -s.Camera.LocalPosition.Z, 2);
     }
 
+    // Scenery behind the player that the probe along the pivot's axis misses, with the pivot over the right
+    // shoulder: it comes between the camera and the body only. A kerb low enough to leave the body in view
+    // must not pull the camera in.
+    public static TheoryData<string, Vector3, Vector3, Vector3, bool> Scenery => new()
+    {
+        { "low slab behind", new(0f, 0.6f, -2f), new(6f, 1.2f, 0.5f), Vector3.Zero, true },
+        { "ramp banked up to the line from the left", new(-0.8f, 1.1f, -2.6f), new(3f, 0.3f, 2.6f), new(0f, 0f, 35f), true },
+        { "wall corner left of the line", new(-1.4f, 1f, -2.4f), new(3.3f, 2f, 2f), Vector3.Zero, true },
+        { "kerb", new(0f, 0.075f, -2f), new(6f, 0.15f, 0.5f), Vector3.Zero, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenery))]
+    public void The_clip_guard_pulls_in_before_scenery_cuts_the_body_from_the_camera(string what, Vector3 at, Vector3 size, Vector3 euler, bool pulls)
+    {
+        using var s = new PlayerStage();
+        s.Frames();
+        s.Controller.aimpressed(); // not aiming: the normal offset of 0.5
+        s.Frames(90);
+        Assert.Equal(3.7f, -s.Camera.LocalPosition.Z, 2);
+        var block = new SceneObject("Block");
+        block.Transform.Position = at;
+        block.Transform.Rotation = GameMath.Euler(euler);
+        block.AddComponent(new BoxCollider { Size = size });
+        s.Frames(1);
+        // The fixture is what it says: the pivot's own probe sees nothing, and the body is cut (or not) from where the camera was.
+        var axis = s.Camera.Position - s.Pivot.Position;
+        Assert.DoesNotContain(Physics.SphereCastAll(s.Pivot.Position, s.Guard.sphereCastRadius, Vector3.Normalize(axis), axis.Length()), h => h.Collider.SceneObject == block);
+        Assert.True(pulls == CutSightLines(s, s.Pivot.TransformPoint(new Vector3(0f, 0f, -3.7f))) > 0, $"{what}: the fixture cuts the body {(pulls ? "nowhere" : "already")}");
+
+        s.Frames(90);
+
+        Assert.True(CutSightLines(s, s.Camera.Position) == 0, $"{what}: the body is cut from the camera at {-s.Camera.LocalPosition.Z:0.00} m");
+        Assert.Equal(pulls, s.Guard.protecting);
+        if (pulls)
+        {
+            Assert.InRange(-s.Camera.LocalPosition.Z, s.Guard.closestDistance, 3.5f);
+        }
+        else
+        {
+            Assert.Equal(3.7f, -s.Camera.LocalPosition.Z, 2);
+        }
+    }
+
+    [Fact]
+    public void Something_on_a_rigid_body_passing_behind_does_not_pull_the_camera_in()
+    {
+        using var s = new PlayerStage();
+        s.Frames();
+        s.Controller.aimpressed();
+        s.Frames(90);
+        // A crate where the low slab cuts the body: creatures and crates walking past are not scenery.
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(0f, 0.6f, -2f);
+        crate.AddComponent(new BoxCollider { Size = new Vector3(6f, 1.2f, 0.5f) });
+        crate.AddComponent(new RigidBody { IsKinematic = true });
+        s.Frames(30);
+
+        Assert.False(s.Guard.protecting);
+        Assert.Equal(3.7f, -s.Camera.LocalPosition.Z, 2);
+    }
+
+    [Fact]
+    public void A_slab_rising_behind_the_player_never_cuts_the_body_on_its_way_up()
+    {
+        using var s = new PlayerStage();
+        s.Frames();
+        s.Controller.aimpressed();
+        s.Frames(90);
+        var slab = new SceneObject("Slab");
+        slab.AddComponent(new BoxCollider { Size = new Vector3(6f, 1.2f, 0.5f) });
+        var worst = 0;
+        // From well below the floor to its full height at 0.6 m/s, checked each frame as the camera sees it.
+        for (var y = -0.8f; y <= 0.6f; y += 0.01f)
+        {
+            slab.Transform.Position = new Vector3(0f, y, -2f);
+            s.Frames(1);
+            worst = Math.Max(worst, CutSightLines(s, s.Camera.Position));
+        }
+        Assert.Equal(0, worst);
+        Assert.True(s.Guard.protecting);
+    }
+
+    /// <summary>How many lines from <paramref name="camera"/> to points on the player's body, shins to head, pass through scenery.</summary>
+    private static int CutSightLines(PlayerStage s, Vector3 camera)
+    {
+        var cut = 0;
+        foreach (var height in new[] { 0.3f, 0.7f, 1.1f, 1.45f, 1.7f })
+        {
+            var point = s.Controller.Transform.Position + new Vector3(0f, height, 0f);
+            var line = point - camera;
+            foreach (var hit in Physics.RaycastAll(camera, Vector3.Normalize(line), line.Length()))
+            {
+                if (!hit.Collider.IsTrigger && hit.Collider.AttachedRigidBody is null)
+                {
+                    cut++;
+                    break;
+                }
+            }
+        }
+        return cut;
+    }
+
     [Fact]
     public void The_look_stick_yaws_the_rig_and_the_pivot_pitches_with_the_look_angle()
     {
