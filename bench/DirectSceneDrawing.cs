@@ -40,7 +40,7 @@ internal sealed class DirectSceneDrawing : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         _camera = MainCamera(host) ?? throw new InvalidOperationException($"Scene \"{host.SceneManager.ActiveName}\" has no drawing camera.");
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _lit = new LitProgram(false, _white);
+        _lit = new LitProgram(false, ShadowMap.CanCompare, _white);
         _depth = new DepthProgram(false);
 
         var draws = host.SceneDraws;
@@ -99,8 +99,9 @@ internal sealed class DirectSceneDrawing : IDisposable
                 }
             }
             _shadow.End();
+            _shadow.UseCompare(ShadowMap.CanCompare);
             _light.LightViewProjection = _shadow.LightViewProjection;
-            _light.ShadowParams = new Vector4(0.75f / _shadow.Size, _shadow.WorldTexel * 1.5f, 0.0006f, 1f);
+            _light.ShadowParams = new Vector4(1f / _shadow.Size, _shadow.WorldTexel * 1.5f, 0.0006f, 1f);
         }
         else
         {

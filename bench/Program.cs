@@ -23,6 +23,12 @@ if (args.Contains("stages"))
     StageBenchmarks.Window();
     return;
 }
+// "renderer" runs only the split of a park frame: the renderer with and without its depth pass and shadow settings.
+if (args.Contains("renderer"))
+{
+    RendererBenchmarks.Run();
+    return;
+}
 // "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts).
 if (args.Contains("park"))
 {

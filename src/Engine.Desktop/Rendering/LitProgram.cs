@@ -25,7 +25,7 @@ internal sealed class FrameLighting
     /// <summary>Game space to the shadow map's clip space, in raylib's layout; never zero (see the shader).</summary>
     public Matrix4x4 LightViewProjection = Raymath.MatrixOrtho(-1, 1, -1, 1, 0.1, 10);
 
-    /// <summary>x: filter offset in map units, y: normal offset in metres, z: depth bias, w: 1 when on.</summary>
+    /// <summary>x: one texel in map units, y: normal offset in metres, z: depth bias, w: 1 when on.</summary>
     public Vector4 ShadowParams;
 
     public float Time;
@@ -52,10 +52,10 @@ internal sealed unsafe class LitProgram : IDisposable
     private SurfaceMode _currentMode = (SurfaceMode)(-1);
     private Material _material;
 
-    public LitProgram(bool instanced, Texture2D white)
+    public LitProgram(bool instanced, bool softShadows, Texture2D white)
     {
         _white = white;
-        var shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment);
+        var shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment(softShadows));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The lit shader did not compile; see the raylib log above.");

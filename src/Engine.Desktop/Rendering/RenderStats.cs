@@ -9,6 +9,15 @@ public sealed class RenderStats
     /// <summary>The part of <see cref="DrawCalls"/> spent drawing the shadow map.</summary>
     public int ShadowDrawCalls { get; internal set; }
 
+    /// <summary>The part of <see cref="DrawCalls"/> spent laying down the cameras' depth before shading.</summary>
+    public int DepthDrawCalls { get; internal set; }
+
+    /// <summary>Triangles the cameras shaded (the depth-only pass before them not counted).</summary>
+    public long Triangles { get; internal set; }
+
+    /// <summary>Triangles drawn into the shadow map.</summary>
+    public long ShadowTriangles { get; internal set; }
+
     /// <summary>Mesh objects drawn by the cameras (an object seen by two cameras counts twice).</summary>
     public int ObjectsDrawn { get; internal set; }
 
@@ -32,6 +41,9 @@ public sealed class RenderStats
     {
         DrawCalls = 0;
         ShadowDrawCalls = 0;
+        DepthDrawCalls = 0;
+        Triangles = 0;
+        ShadowTriangles = 0;
         ObjectsDrawn = 0;
         ObjectsCulled = 0;
         InstancedBatches = 0;
@@ -40,5 +52,5 @@ public sealed class RenderStats
     }
 
     public override string ToString() =>
-        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}), drawn {ObjectsDrawn}, culled {ObjectsCulled}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras}";
+        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}, depth {DepthDrawCalls}), drawn {ObjectsDrawn}, culled {ObjectsCulled}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras}, triangles {Triangles} (shadow {ShadowTriangles})";
 }

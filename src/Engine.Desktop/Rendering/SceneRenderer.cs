@@ -26,6 +26,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Every this many frames, uploads nothing drew for a while are let go.
     private const int EvictEvery = 300;
 
+    // Added to a floor's distance in the opaque order: past any distance a view reaches.
+    private const float FloorsAfter = 1e7f;
+
     private static readonly GameMaterial FallbackMaterial = new("Default") { Color = new GameColor(0.8f, 0.8f, 0.8f) };
 
     private readonly GpuResources _gpu = new();
@@ -34,8 +37,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RlTexture _dot;
     private readonly RlTexture _blobTexture;
     private readonly GpuMesh _blobMesh = new();
-    private readonly LitProgram _lit;
-    private readonly LitProgram _litInstanced;
+    private readonly LitProgram _litSoft;
+    private readonly LitProgram _litSoftInstanced;
+    private LitProgram? _litFourTap;
+    private LitProgram? _litFourTapInstanced;
+    // The pair drawing this frame: soft or four-tap shadows.
+    private LitProgram _lit;
+    private LitProgram _litInstanced;
     private readonly DepthProgram _depth;
     private readonly DepthProgram _depthInstanced;
     private readonly WaterProgram _water;
@@ -52,6 +60,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = [];
     private readonly List<InstanceBatch> _activeBatches = [];
     private readonly Dictionary<GpuMesh, InstanceBatch> _shadowBatches = [];
+    private readonly List<OpaqueDraw> _opaqueOrder = [];
     private readonly InstanceBatch _blobs;
 
     private Light? _sun;
@@ -71,8 +80,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _dot = RadialTexture(0f);
         // Blobs keep a dark core and fade only toward the rim.
         _blobTexture = RadialTexture(0.5f);
-        _lit = new LitProgram(false, _white);
-        _litInstanced = new LitProgram(true, _white);
+        _litSoft = _lit = new LitProgram(false, true, _white);
+        _litSoftInstanced = _litInstanced = new LitProgram(true, true, _white);
         _depth = new DepthProgram(false);
         _depthInstanced = new DepthProgram(true);
         _water = new WaterProgram(_white);
@@ -96,6 +105,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The font of 3D text; raylib's built-in font unless the game sets its own.</summary>
     public Font TextFont { get; set; }
+
+    /// <summary>Whether the opaque draws lay down their depth before they are shaded (on unless measuring it).</summary>
+    internal bool UseDepthPrepass { get; set; } = true;
+
+    /// <summary>The last camera's opaque draws in the order they were shaded: floors or not, and the distance sorted by.</summary>
+    internal IEnumerable<(bool Floor, float Distance)> LastOpaqueOrder =>
+        _opaqueOrder.Select(d => d.Key >= FloorsAfter ? (true, d.Key - FloorsAfter) : (false, d.Key));
 
     /// <summary>What the last <see cref="Render"/> did.</summary>
     public RenderStats Stats { get; } = new();
@@ -138,10 +154,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawShadowMap(MainCamera());
             shadowMapOn = true;
         }
+        var soft = ShadowFilter == ShadowFilter.Soft && ShadowMap.CanCompare;
         _light.ShadowParams = shadowMapOn
-            // One texel, the normal offset (enough for the filter's reach of a texel and a half), the depth bias, the filter.
-            ? new Vector4(1f / _shadow.Size, _shadow.WorldTexel * (ShadowFilter == ShadowFilter.Soft ? 2f : 1.5f), 0.0006f, ShadowFilter == ShadowFilter.Soft ? 1f : 2f)
+            // One texel, the normal offset (enough for the filter's reach of a texel and a half), the depth bias, on.
+            ? new Vector4(1f / _shadow.Size, _shadow.WorldTexel * (soft ? 2f : 1.5f), 0.0006f, 1f)
             : Vector4.Zero;
+        UseShadowFilter(soft);
         _lit.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
         _litInstanced.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
         _water.SetFrame(_light, DesktopConvert.Rgb(world.SkyTopColor));
@@ -162,6 +180,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.TextureUploads = _gpu.TextureUploads;
     }
 
+    /// <summary>Picks the lit shaders of the filter (the four-tap pair is compiled when first asked for) and reads the map to suit.</summary>
+    private void UseShadowFilter(bool soft)
+    {
+        if (soft)
+        {
+            _lit = _litSoft;
+            _litInstanced = _litSoftInstanced;
+        }
+        else
+        {
+            _lit = _litFourTap ??= new LitProgram(false, false, _white);
+            _litInstanced = _litFourTapInstanced ??= new LitProgram(true, false, _white);
+        }
+        _shadow.UseCompare(soft);
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -173,8 +207,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _gpu.Dispose();
         _shadow.Dispose();
         GpuResources.Unload(ref _blobMesh.Mesh);
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        _litSoft.Dispose();
+        _litSoftInstanced.Dispose();
+        _litFourTap?.Dispose();
+        _litFourTapInstanced?.Dispose();
         _depth.Dispose();
         _depthInstanced.Dispose();
         _water.Dispose();
@@ -411,10 +447,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (batch.Count == 1)
             {
                 Raylib.DrawMesh(batch.Mesh.Mesh, _depth.Material, batch.Transforms[0]);
+                Stats.ShadowTriangles += batch.Mesh.Mesh.TriangleCount;
             }
             else
             {
                 Raylib.DrawMeshInstanced(batch.Mesh.Mesh, _depthInstanced.Material, batch.Transforms, batch.Count);
+                Stats.ShadowTriangles += batch.Mesh.Mesh.TriangleCount * batch.Count;
             }
             Stats.ShadowDrawCalls++;
         }
@@ -424,6 +462,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (chunk.CastsShadows && chunk.ShownParts > 0 && bounds.Intersects(chunk.Gpu.LocalCentre, chunk.Gpu.LocalRadius))
             {
                 Raylib.DrawMesh(chunk.Mesh, _depth.Material, Matrix4x4.Identity);
+                Stats.ShadowTriangles += chunk.Mesh.TriangleCount;
                 Stats.ShadowDrawCalls++;
             }
         }
@@ -483,14 +522,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Scalef(1, 1, -1);
         Rlgl.SetCullFace(0);
 
-        var view = Frustum.Perspective(eye, rotation, fov, aspect, near, far);
+        // Past the fog's end everything is the fog's colour, which the sky's horizon matches: nothing there is drawn.
+        var view = Frustum.Perspective(eye, rotation, fov, aspect, near, MathF.Max(MathF.Min(far, _light.FogRange.Y), near + 0.01f));
         ChoosePointLights(eye);
         _lit.SetCamera(_light);
         _litInstanced.SetCamera(_light);
         _water.SetCamera(eye);
 
-        DrawOpaque(view);
-        DrawStatic(view);
+        DrawOpaque(view, eye);
         Rlgl.DisableDepthMask();
         if (ShadowQuality == ShadowQuality.Blob)
         {
@@ -505,7 +544,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
     }
 
-    private void DrawOpaque(Frustum view)
+    private void DrawOpaque(Frustum view, Vector3 eye)
     {
         foreach (var batch in _batches.Values)
         {
@@ -513,6 +552,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _activeBatches.Clear();
         _mirrored.Clear();
+        _opaqueOrder.Clear();
         for (var i = 0; i < _opaque.Count; i++)
         {
             var item = _opaque[i];
@@ -538,26 +578,46 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (batch.Count == 0)
             {
                 _activeBatches.Add(batch);
+                batch.Nearest = float.MaxValue;
             }
+            batch.Nearest = MathF.Min(batch.Nearest, DistanceToBox(eye, item.Centre, item.Extents));
             batch.Add(DesktopConvert.ToRaylib(item.World), DesktopConvert.Rgb(material.Color));
         }
         foreach (var batch in _activeBatches)
         {
-            if (batch.Count == 1)
+            _opaqueOrder.Add(new OpaqueDraw(batch.Nearest, batch, null));
+        }
+        foreach (var chunk in _static.Chunks)
+        {
+            if (chunk.ShownParts == 0 || chunk.Gpu.IsEmpty)
             {
-                var m = batch.Transforms[0];
-                var tint = new Vector3(m.M41, m.M42, m.M43);
-                m.M41 = m.M42 = m.M43 = 0f;
-                _lit.SetLook(batch.Mode, batch.Texture, DesktopConvert.ToRaylib(new GameColor(tint.X, tint.Y, tint.Z)));
-                Raylib.DrawMesh(batch.Mesh.Mesh, _lit.Material, m);
+                continue;
+            }
+            if (!view.Intersects(chunk.Gpu.LocalCentre, chunk.Gpu.LocalRadius))
+            {
+                Stats.ObjectsCulled += chunk.ShownParts;
+                continue;
+            }
+            var distance = DistanceToBox(eye, chunk.Gpu.LocalCentre, chunk.Gpu.LocalExtents);
+            _opaqueOrder.Add(new OpaqueDraw(chunk.IsFloor ? FloorsAfter + distance : distance, null, chunk));
+        }
+        // Near to far, so the depth test turns away hidden pixels before they are shaded; floors last,
+        // as they hide little and most of them lies under what stands on them.
+        _opaqueOrder.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        if (UseDepthPrepass)
+        {
+            DepthPrepass();
+        }
+        foreach (var draw in _opaqueOrder)
+        {
+            if (draw.Chunk is { } chunk)
+            {
+                DrawChunk(chunk);
             }
             else
             {
-                _litInstanced.SetLook(batch.Mode, batch.Texture, new RlColor(255, 255, 255, 255));
-                Raylib.DrawMeshInstanced(batch.Mesh.Mesh, _litInstanced.Material, batch.Transforms, batch.Count);
-                Stats.InstancedBatches++;
+                DrawBatch(draw.Batch!);
             }
-            Stats.DrawCalls++;
         }
         if (_mirrored.Count > 0)
         {
@@ -571,27 +631,70 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawStatic(Frustum view)
+    /// <summary>
+    /// Lays down the opaque draws' depth alone first, so the lit pass shades each pixel once: on a software
+    /// rasteriser shading costs far more than a second run over the vertices.
+    /// </summary>
+    private void DepthPrepass()
     {
-        foreach (var chunk in _static.Chunks)
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var draw in _opaqueOrder)
         {
-            if (chunk.ShownParts == 0 || chunk.Gpu.IsEmpty)
+            if (draw.Chunk is { } chunk)
             {
-                continue;
+                Raylib.DrawMesh(chunk.Mesh, _depth.Material, Matrix4x4.Identity);
             }
-            if (!view.Intersects(chunk.Gpu.LocalCentre, chunk.Gpu.LocalRadius))
+            else if (draw.Batch is { Count: 1 } single)
             {
-                Stats.ObjectsCulled += chunk.ShownParts;
-                continue;
+                var m = single.Transforms[0];
+                m.M41 = m.M42 = m.M43 = 0f;
+                Raylib.DrawMesh(single.Mesh.Mesh, _depth.Material, m);
             }
-            var material = chunk.Material;
-            var texture = material.Texture is { } t ? _gpu.Get(t) : _white;
-            _lit.SetLook(ModeOf(material), texture, DesktopConvert.ToRaylib(material.Color with { A = 1f }));
-            Raylib.DrawMesh(chunk.Mesh, _lit.Material, Matrix4x4.Identity);
+            else
+            {
+                Raylib.DrawMeshInstanced(draw.Batch!.Mesh.Mesh, _depthInstanced.Material, draw.Batch.Transforms, draw.Batch.Count);
+            }
+            Stats.DepthDrawCalls++;
             Stats.DrawCalls++;
-            Stats.StaticBatches++;
-            Stats.ObjectsDrawn += chunk.ShownParts;
         }
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>How far a point is from a box given by its centre and half size (0 inside it).</summary>
+    internal static float DistanceToBox(Vector3 point, Vector3 centre, Vector3 extents) =>
+        Vector3.Max(Vector3.Abs(point - centre) - extents, Vector3.Zero).Length();
+
+    private void DrawBatch(InstanceBatch batch)
+    {
+        if (batch.Count == 1)
+        {
+            var m = batch.Transforms[0];
+            var tint = new Vector3(m.M41, m.M42, m.M43);
+            m.M41 = m.M42 = m.M43 = 0f;
+            _lit.SetLook(batch.Mode, batch.Texture, DesktopConvert.ToRaylib(new GameColor(tint.X, tint.Y, tint.Z)));
+            Raylib.DrawMesh(batch.Mesh.Mesh, _lit.Material, m);
+            Stats.Triangles += batch.Mesh.Mesh.TriangleCount;
+        }
+        else
+        {
+            _litInstanced.SetLook(batch.Mode, batch.Texture, new RlColor(255, 255, 255, 255));
+            Raylib.DrawMeshInstanced(batch.Mesh.Mesh, _litInstanced.Material, batch.Transforms, batch.Count);
+            Stats.Triangles += batch.Mesh.Mesh.TriangleCount * batch.Count;
+            Stats.InstancedBatches++;
+        }
+        Stats.DrawCalls++;
+    }
+
+    private void DrawChunk(StaticChunk chunk)
+    {
+        var material = chunk.Material;
+        var texture = material.Texture is { } t ? _gpu.Get(t) : _white;
+        _lit.SetLook(ModeOf(material), texture, DesktopConvert.ToRaylib(material.Color with { A = 1f }));
+        Raylib.DrawMesh(chunk.Mesh, _lit.Material, Matrix4x4.Identity);
+        Stats.Triangles += chunk.Mesh.TriangleCount;
+        Stats.DrawCalls++;
+        Stats.StaticBatches++;
+        Stats.ObjectsDrawn += chunk.ShownParts;
     }
 
     private void DrawBlobs(Frustum view)
@@ -665,6 +768,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _lit.SetLook(ModeOf(material), texture, DesktopConvert.ToRaylib(material.Color));
             Raylib.DrawMesh(item.Mesh.Mesh, _lit.Material, DesktopConvert.ToRaylib(item.World));
         }
+        Stats.Triangles += item.Mesh.Mesh.TriangleCount;
         Stats.DrawCalls++;
     }
 
@@ -708,6 +812,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct BatchKey(GpuMesh Mesh, uint Texture, SurfaceMode Mode);
+
+    /// <summary>One opaque draw of a camera: a batch or a static chunk, with its place in the order.</summary>
+    private readonly record struct OpaqueDraw(float Key, InstanceBatch? Batch, StaticChunk? Chunk);
 }
 
 /// <summary>Transforms of one mesh and look, gathered for a single instanced draw; kept and refilled every frame.</summary>
@@ -722,6 +829,9 @@ internal sealed class InstanceBatch(GpuMesh mesh, RlTexture texture, SurfaceMode
     public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
 
     public int Count { get; set; }
+
+    /// <summary>The distance from the eye to the nearest instance's box, while drawing a camera.</summary>
+    public float Nearest { get; set; }
 
     /// <summary>Adds a transform in raylib's layout, with a colour in its unused bottom row (the shader reads and clears it).</summary>
     public void Add(Matrix4x4 raylibTransform, Vector3 tint)

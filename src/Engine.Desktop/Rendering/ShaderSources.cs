@@ -9,13 +9,15 @@ internal static class ShaderSources
     /// <summary>Most point lights one draw is lit by.</summary>
     public const int MaxPointLights = 4;
 
-    // One object per draw: raylib fills mvp, matModel and matNormal.
+    // One object per draw: raylib fills mvp, matModel and matNormal. Every vertex shader places its vertices
+    // invariantly, so the lit pass meets the depth the depth-only pass laid down exactly.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        invariant gl_Position;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
@@ -42,6 +44,7 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
+        invariant gl_Position;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -64,16 +67,25 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The lit fragment shader, with the soft shadow filter (the map compares in hardware) or the four plain taps.</summary>
+    public static string LitFragment(bool softShadows) => softShadows ? LitFragmentSoft : LitFragmentFourTap;
+
+    private static readonly string LitFragmentSoft = "#version 330\n#define SOFT_SHADOWS 1\n" + LitFragmentBody;
+    private static readonly string LitFragmentFourTap = "#version 330\n#define SOFT_SHADOWS 0\n" + LitFragmentBody;
+
     // mode: 0 lit, 1 unlit (water has its own program). The shadow map is sampled with coordinates that are always
     // finite: llvmpipe crashes on NaN texture coordinates even in a branch that is switched off.
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragTint;
         uniform sampler2D texture0;
+        #if SOFT_SHADOWS
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform int mode;
         uniform vec3 sunDirection;
@@ -98,31 +110,22 @@ internal static class ShaderSources
             vec3 raw = lp.xyz * 0.5 + 0.5;
             vec3 c = clamp(raw, vec3(0.0), vec3(1.0));
             float d = c.z - shadowParams.z * (1.0 + 3.0 * slope);
-            // Percentage-closer filtering: a two-texel box around the point over the 3 x 3 texels it touches,
-            // each weighted by its overlap, so an edge fades across a texel and a half instead of stepping.
             float t = shadowParams.x;
-            if (shadowParams.w > 1.5)
-            {
-                // The cheap filter: four taps at the corners of a texel and a half.
-                float taps = step(d, texture(shadowMap, c.xy + vec2(-0.75 * t, -0.75 * t)).r)
-                           + step(d, texture(shadowMap, c.xy + vec2( 0.75 * t, -0.75 * t)).r)
-                           + step(d, texture(shadowMap, c.xy + vec2(-0.75 * t,  0.75 * t)).r)
-                           + step(d, texture(shadowMap, c.xy + vec2( 0.75 * t,  0.75 * t)).r);
-                return any(notEqual(raw, c)) ? 1.0 : taps * 0.25;
-            }
-            vec2 p = c.xy / t - 1.0;
-            vec2 b = floor(p);
-            vec2 f = p - b;
-            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
-            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
-            float lit = 0.0;
-            for (int j = 0; j < 3; j++)
-            {
-                for (int i = 0; i < 3; i++)
-                {
-                    lit += wx[i] * wy[j] * step(d, texture(shadowMap, (b + vec2(float(i), float(j)) + 0.5) * t).r);
-                }
-            }
+        #if SOFT_SHADOWS
+            // Percentage-closer filtering: a two-texel box around the point over the 3 x 3 texels it touches, each
+            // weighted by its overlap, so an edge fades across a texel and a half instead of stepping. Four bilinear
+            // comparisons half a texel out give exactly those weights.
+            float lit = texture(shadowMap, vec3(c.xy + vec2(-0.5 * t, -0.5 * t), d))
+                      + texture(shadowMap, vec3(c.xy + vec2( 0.5 * t, -0.5 * t), d))
+                      + texture(shadowMap, vec3(c.xy + vec2(-0.5 * t,  0.5 * t), d))
+                      + texture(shadowMap, vec3(c.xy + vec2( 0.5 * t,  0.5 * t), d));
+        #else
+            // The cheap filter: four plain taps at the corners of a texel and a half.
+            float lit = step(d, texture(shadowMap, c.xy + vec2(-0.75 * t, -0.75 * t)).r)
+                      + step(d, texture(shadowMap, c.xy + vec2( 0.75 * t, -0.75 * t)).r)
+                      + step(d, texture(shadowMap, c.xy + vec2(-0.75 * t,  0.75 * t)).r)
+                      + step(d, texture(shadowMap, c.xy + vec2( 0.75 * t,  0.75 * t)).r);
+        #endif
             // Beyond the shadow box everything counts as lit.
             return any(notEqual(raw, c)) ? 1.0 : lit * 0.25;
         }
@@ -161,6 +164,7 @@ internal static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        invariant gl_Position;
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -172,6 +176,7 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
+        invariant gl_Position;
         void main()
         {
             mat4 m = instanceTransform;

@@ -15,10 +15,27 @@ internal sealed class ShadowMap : IDisposable
     private const float Near = 0.5f;
 
     private RenderTexture2D _target;
+    private bool _compares;
 
     public int Size { get; private set; }
 
     public Texture2D Depth => _target.Depth;
+
+    /// <summary>
+    /// Whether the map can be read through a comparing shadow sampler (filtered in hardware); false where the
+    /// window's GL gives no way to switch it, and the plain four taps are the only filter then.
+    /// </summary>
+    public static bool CanCompare => GlTextureCompare.Available;
+
+    /// <summary>Sets how the map is read: compared and filtered (the soft filter's shader) or as plain depths.</summary>
+    public void UseCompare(bool compare)
+    {
+        if (_target.Id != 0 && compare != _compares)
+        {
+            GlTextureCompare.Set(_target.Depth.Id, compare);
+            _compares = compare;
+        }
+    }
 
     /// <summary>Game space to the map's clip space, raylib's layout.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
@@ -136,5 +153,6 @@ internal sealed class ShadowMap : IDisposable
             Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
         };
         Size = size;
+        _compares = false;
     }
 }

@@ -16,6 +16,10 @@ internal sealed class StaticGeometry : IDisposable
     // Metres per side of the ground cells that chunks are split by; cell (0, 0) is centred on the origin.
     private const float CellSize = 64f;
 
+    // A chunk is a floor when this share of its surface lies flatter than about 25 degrees.
+    private const float FloorShare = 0.7f;
+    private const float FloorSlope = 0.9f;
+
     private readonly List<StaticChunk> _chunks = [];
     private readonly HashSet<(MeshDrawer Drawer, int Slot)> _merged = [];
     private readonly Dictionary<(Material Material, bool Shadows, int X, int Z), StaticChunk> _open = [];
@@ -128,6 +132,8 @@ internal sealed class StaticGeometry : IDisposable
         var uv = new List<Vector2>(chunk.VertexCount);
         var triangles = new List<int>();
         chunk.ShownParts = 0;
+        var area = 0f;
+        var upArea = 0f;
         foreach (var part in chunk.Parts)
         {
             part.Baked = part.IsShown() && positions.Count + part.Mesh.VertexCount <= ushort.MaxValue;
@@ -156,9 +162,18 @@ internal sealed class StaticGeometry : IDisposable
             var tris = mesh.Triangles;
             for (var i = 0; i + 2 < tris.Length; i += 3)
             {
-                triangles.Add(first + tris[i]);
-                triangles.Add(first + tris[mirrored ? i + 2 : i + 1]);
-                triangles.Add(first + tris[mirrored ? i + 1 : i + 2]);
+                int a = first + tris[i], b = first + tris[mirrored ? i + 2 : i + 1], c = first + tris[mirrored ? i + 1 : i + 2];
+                triangles.Add(a);
+                triangles.Add(b);
+                triangles.Add(c);
+                // Twice the triangle's area, along its normal.
+                var cross = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+                var twice = cross.Length();
+                area += twice;
+                if (MathF.Abs(cross.Y) > FloorSlope * twice)
+                {
+                    upArea += twice;
+                }
             }
         }
         var p = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions);
@@ -168,6 +183,7 @@ internal sealed class StaticGeometry : IDisposable
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uv),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles));
         (chunk.Gpu.LocalCentre, chunk.Gpu.LocalExtents) = GpuResources.Bounds(p);
+        chunk.IsFloor = upArea > FloorShare * area;
     }
 }
 
@@ -184,6 +200,9 @@ internal sealed class StaticChunk(Material material, bool castsShadows)
 
     /// <summary>Vertices of every part, shown or not (what the chunk may grow to).</summary>
     public int VertexCount { get; set; }
+
+    /// <summary>True when most of the chunk's surface lies flat (ground, decks, roofs): it hides little, so it draws after the rest.</summary>
+    public bool IsFloor { get; set; }
 
     /// <summary>Parts baked into the mesh now.</summary>
     public int ShownParts { get; set; }

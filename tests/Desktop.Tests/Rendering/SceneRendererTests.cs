@@ -102,8 +102,9 @@ public sealed class SceneRendererTests
         Assert.Equal(1001, run.Stats.ObjectsDrawn);
         Assert.Equal(0, run.Stats.ObjectsCulled);
         Assert.Equal(1, run.Stats.InstancedBatches);
-        // Cubes and ground in the view, and the same two in the shadow map.
-        Assert.InRange(run.Stats.DrawCalls, 2, 4);
+        // Cubes and ground in the view, and the same two in the shadow map; the view's depth first in as many.
+        Assert.InRange(run.Stats.DrawCalls - run.Stats.DepthDrawCalls, 2, 4);
+        Assert.InRange(run.Stats.DepthDrawCalls, 1, 2);
 
         // The field repeats red, blue, yellow, white: each instance kept its own colour.
         Func<RlColor, bool>[] looks =
@@ -366,7 +367,7 @@ public sealed class SceneRendererTests
 
         run.Render();
         var picture = run.Capture();
-        var draws = run.Stats.DrawCalls;
+        var draws = run.Stats.DrawCalls - run.Stats.DepthDrawCalls;
 
         var top = hide!.Transform.Position + new Vector3(0f, hide.GetComponent<MeshSlot>()!.SharedMesh!.Vertices.Max(v => v.Y), 0f);
         var (x, y) = RenderRun.PixelOf(camera, top);
@@ -374,7 +375,7 @@ public sealed class SceneRendererTests
         hide.SetActive(false);
         var after = run.Capture();
         var changed = Math.Abs(after[x, y].R - before.R) + Math.Abs(after[x, y].G - before.G) + Math.Abs(after[x, y].B - before.B);
-        return (picture, draws, (changed > 60, run.Stats.DrawCalls));
+        return (picture, draws, (changed > 60, run.Stats.DrawCalls - run.Stats.DepthDrawCalls));
     }
 
     private static Vector3 GroundUnder(Vector3 point)
