@@ -38,6 +38,13 @@ if (args.Contains("park"))
     ParkPropsBenchmarks.Window();
     return;
 }
+// "water" runs only the park's water figures (wave pool, lake, lazy river), headless and in a window.
+if (args.Contains("water"))
+{
+    WaterBenchmarks.Headless();
+    WaterBenchmarks.Window();
+    return;
+}
 // "props" runs only the park's dance floor figures, headless and in a window.
 if (args.Contains("props"))
 {

@@ -110,10 +110,10 @@ public static class ParkWater
         var strip = 2f * LakeRadii.Y / LakeStrips;
         for (var i = 0; i < LakeStrips; i++)
         {
-            var z0 = -LakeRadii.Y + (i * strip);
-            var inner = MathF.Min(MathF.Abs(z0), MathF.Abs(z0 + strip));
+            float z0 = -LakeRadii.Y + (i * strip), z1 = -LakeRadii.Y + ((i + 1) * strip);
+            var inner = MathF.Min(MathF.Abs(z0), MathF.Abs(z1));
             var half = LakeRadii.X * MathF.Sqrt(MathF.Max(0f, 1f - (inner * inner / (LakeRadii.Y * LakeRadii.Y))));
-            yield return (new Vector2(LakeCentre.X - half, LakeCentre.Z + z0), new Vector2(LakeCentre.X + half, LakeCentre.Z + z0 + strip));
+            yield return (new Vector2(LakeCentre.X - half, LakeCentre.Z + z0), new Vector2(LakeCentre.X + half, LakeCentre.Z + z1));
         }
         foreach (var (min, max) in RiverChannels())
         {
@@ -157,23 +157,26 @@ public static class ParkWater
     /// <summary>Rectangles covering <paramref name="min"/>..<paramref name="max"/> except the <paramref name="holes"/> (which must not overlap).</summary>
     public static List<(Vector2 Min, Vector2 Max)> GroundPieces(Vector2 min, Vector2 max, (Vector2 Min, Vector2 Max)[] holes)
     {
-        var edges = new SortedSet<float> { min.Y, max.Y };
+        // A hole within a millimetre of a band's edges covers it: rounding between two holes' shared edge
+        // must not leave a sliver of lawn (a wall to a walker) between them.
+        const float Seam = 1e-3f;
+        var z = new SortedSet<float> { min.Y, max.Y };
         foreach (var (a, b) in holes)
         {
-            edges.Add(Math.Clamp(a.Y, min.Y, max.Y));
-            edges.Add(Math.Clamp(b.Y, min.Y, max.Y));
+            z.Add(Math.Clamp(a.Y, min.Y, max.Y));
+            z.Add(Math.Clamp(b.Y, min.Y, max.Y));
         }
+        var edges = z.ToArray();
         var done = new List<(Vector2 Min, Vector2 Max)>();
         var open = new List<(Vector2 Min, Vector2 Max)>();
         var cuts = new List<(float From, float To)>();
-        var z = edges.ToArray();
-        for (var band = 0; band + 1 < z.Length; band++)
+        for (var band = 0; band + 1 < edges.Length; band++)
         {
-            float z0 = z[band], z1 = z[band + 1];
+            float z0 = edges[band], z1 = edges[band + 1];
             cuts.Clear();
             foreach (var (a, b) in holes)
             {
-                if (a.Y <= z0 && b.Y >= z1)
+                if (a.Y <= z0 + Seam && b.Y >= z1 - Seam)
                 {
                     cuts.Add((a.X, b.X));
                 }

@@ -180,6 +180,8 @@ public partial class ParkPlayThroughTests
         var speeds = new List<float> { CartScript.moveSpeed };
         var sprayed = 0;
         var jumped = false;
+        var splashedDown = false;
+        var manager = g.Get<GameManager>(ObjectNames.GameManagerPark);
         for (var i = 0; i < 60 * 40 && g.Host.SceneManager.ActiveName == SceneNames.Level1; i++)
         {
             g.Frames();
@@ -191,12 +193,15 @@ public partial class ParkPlayThroughTests
             {
                 sprayed += cart.drop!.EmissionRate > 0f ? 1 : 0;
                 jumped |= cart.GetComponent<Engine.Animation.ClipPlayer>()!.IsPlayingClip(WaterTuning.JumpClip);
+                // Into the slide's splash pool at the end.
+                splashedDown |= manager.IsAlive && manager.InWater;
             }
         }
         Assert.Equal(SceneNames.LevelSelection, g.Host.SceneManager.ActiveName);
         Assert.Equal([ParkTuning.RideSpeed, .. ParkWater.Zones.Select(z => z.Speed)], speeds);
         Assert.True(sprayed > 60, $"sprayed {sprayed} frames");
         Assert.True(jumped);
+        Assert.True(splashedDown);
         Assert.Equal(3, g.Host.Progress.GetInt(StoreKeys.Unlock));
     }
 

@@ -190,6 +190,9 @@ public class WaterParkTests
         [(new(10f, 10f), new(20f, 30f)), (new(30f, 10f), new(45f, 30f))],
         [(new(10f, 10f), new(20f, 30f)), (new(25f, 20f), new(40f, 50f)), (new(50f, 5f), new(60f, 25f))],
         [(new(0f, 0f), new(15f, 20f)), (new(85f, 70f), new(100f, 100f))],
+        // Pits whose shared edge differs by rounding: no sliver of lawn (a wall) between them.
+        [(new(10f, 10f), new(30f, 19.99997f)), (new(10f, 20f), new(30f, 30f))],
+        [(new(10f, 10f), new(30f, 19.99997f)), (new(12f, 20f), new(28f, 30f))],
     ];
 
     [Theory]
@@ -198,6 +201,8 @@ public class WaterParkTests
     [InlineData(2, 5)]
     [InlineData(3, -1)]
     [InlineData(4, 3)]
+    [InlineData(5, 4)]
+    [InlineData(6, 6)]
     public void The_lawn_covers_every_point_once_except_the_pits_in_few_pieces(int layout, int pieces)
     {
         var holes = HoleLayouts[layout];
@@ -239,6 +244,7 @@ public class WaterParkTests
                 Assert.True(expected == covered, $"({x}, {z}) is covered {covered} times, expected {expected}");
             }
         }
+        Assert.All(ground, g => Assert.True(g.Max.Y - g.Min.Y > 0.01f && g.Max.X - g.Min.X > 0.01f, $"a sliver {g}"));
         Assert.All(ground, g => Assert.True(g.Min.X >= min.X && g.Min.Y >= min.Y && g.Max.X <= max.X && g.Max.Y <= max.Y && g.Min.X < g.Max.X && g.Min.Y < g.Max.Y, $"{g}"));
     }
 
