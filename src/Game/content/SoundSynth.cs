@@ -4,7 +4,8 @@ namespace ParkHeist.Game;
 
 /// <summary>
 /// The game's sounds, made in code: short clicks and chimes, noise beds for wind and water, simple
-/// music loops. Each is made once, from a fixed seed, so every run sounds the same.
+/// music loops. Each is made once, from a fixed seed, so every run sounds the same; hosts on other
+/// threads asking for one at the same time get the same clip.
 /// </summary>
 public static class SoundSynth
 {
@@ -15,13 +16,13 @@ public static class SoundSynth
     private static SoundClip? _coin;
 
     /// <summary>A soft button click.</summary>
-    public static SoundClip Click => _click ??= Tone("click", 0.05f, 1400f, 0.5f, decay: 90f);
+    public static SoundClip Click => LazyInitializer.EnsureInitialized(ref _click, static () => Tone("click", 0.05f, 1400f, 0.5f, decay: 90f));
 
     /// <summary>Two rising notes, for coins.</summary>
-    public static SoundClip Coin => _coin ??= Concat("coin", Tone("c1", 0.07f, 988f, 0.4f, 30f), Tone("c2", 0.16f, 1319f, 0.4f, 18f));
+    public static SoundClip Coin => LazyInitializer.EnsureInitialized(ref _coin, static () => Concat("coin", Tone("c1", 0.07f, 988f, 0.4f, 30f), Tone("c2", 0.16f, 1319f, 0.4f, 18f)));
 
     /// <summary>A calm loop for the menu: a breeze with distant birds.</summary>
-    public static SoundClip MenuAmbience => _menuAmbience ??= Ambience("menu ambience", 6f, seed: 11);
+    public static SoundClip MenuAmbience => LazyInitializer.EnsureInitialized(ref _menuAmbience, static () => Ambience("menu ambience", 6f, seed: 11));
 
     private static SoundClip Tone(string name, float seconds, float hz, float volume, float decay)
     {
@@ -106,29 +107,29 @@ public static class SoundSynth
     private static SoundClip? _explosion;
 
     /// <summary>A sharp crack with a short body, for the pistol.</summary>
-    public static SoundClip PistolShot => _pistolShot ??= Bang("pistol shot", 0.22f, crack: 0.9f, body: 0.5f, bodyHz: 160f, decay: 28f, seed: 21);
+    public static SoundClip PistolShot => LazyInitializer.EnsureInitialized(ref _pistolShot, static () => Bang("pistol shot", 0.22f, crack: 0.9f, body: 0.5f, bodyHz: 160f, decay: 28f, seed: 21));
 
     /// <summary>A lighter, shorter crack, for rapid fire.</summary>
-    public static SoundClip SubmachinegunShot => _smgShot ??= Bang("submachine gun shot", 0.12f, crack: 0.8f, body: 0.35f, bodyHz: 190f, decay: 45f, seed: 22);
+    public static SoundClip SubmachinegunShot => LazyInitializer.EnsureInitialized(ref _smgShot, static () => Bang("submachine gun shot", 0.12f, crack: 0.8f, body: 0.35f, bodyHz: 190f, decay: 45f, seed: 22));
 
     /// <summary>A heavy boom with a long tail.</summary>
-    public static SoundClip ShotgunShot => _shotgunShot ??= Bang("shotgun shot", 0.45f, crack: 0.9f, body: 0.8f, bodyHz: 90f, decay: 12f, seed: 23);
+    public static SoundClip ShotgunShot => LazyInitializer.EnsureInitialized(ref _shotgunShot, static () => Bang("shotgun shot", 0.45f, crack: 0.9f, body: 0.8f, bodyHz: 90f, decay: 12f, seed: 23));
 
     /// <summary>A hard crack between pistol and shotgun.</summary>
-    public static SoundClip RifleShot => _rifleShot ??= Bang("rifle shot", 0.3f, crack: 1f, body: 0.6f, bodyHz: 130f, decay: 20f, seed: 24);
+    public static SoundClip RifleShot => LazyInitializer.EnsureInitialized(ref _rifleShot, static () => Bang("rifle shot", 0.3f, crack: 1f, body: 0.6f, bodyHz: 130f, decay: 20f, seed: 24));
 
     /// <summary>A falling swish of air.</summary>
-    public static SoundClip SwordSwing => _swordSwing ??= Sweep("sword swing", 0.25f, fromCut: 0.35f, toCut: 0.05f, volume: 0.5f, seed: 25);
+    public static SoundClip SwordSwing => LazyInitializer.EnsureInitialized(ref _swordSwing, static () => Sweep("sword swing", 0.25f, fromCut: 0.35f, toCut: 0.05f, volume: 0.5f, seed: 25));
 
     /// <summary>A clip out, a clip in and a slide: three metal clicks.</summary>
-    public static SoundClip Reload => _reload ??= Concat("reload",
-        Tone("r1", 0.06f, 2100f, 0.45f, 80f), Silence(0.18f), Tone("r2", 0.07f, 1700f, 0.5f, 70f), Silence(0.1f), Tone("r3", 0.09f, 1200f, 0.5f, 50f));
+    public static SoundClip Reload => LazyInitializer.EnsureInitialized(ref _reload, static () => Concat("reload",
+        Tone("r1", 0.06f, 2100f, 0.45f, 80f), Silence(0.18f), Tone("r2", 0.07f, 1700f, 0.5f, 70f), Silence(0.1f), Tone("r3", 0.09f, 1200f, 0.5f, 50f)));
 
     /// <summary>A rising whoosh, the rocket leaving the tube.</summary>
-    public static SoundClip RocketLaunch => _rocketLaunch ??= Sweep("rocket launch", 0.7f, fromCut: 0.02f, toCut: 0.3f, volume: 0.8f, seed: 26);
+    public static SoundClip RocketLaunch => LazyInitializer.EnsureInitialized(ref _rocketLaunch, static () => Sweep("rocket launch", 0.7f, fromCut: 0.02f, toCut: 0.3f, volume: 0.8f, seed: 26));
 
     /// <summary>A deep roar that rolls away.</summary>
-    public static SoundClip Explosion => _explosion ??= Bang("explosion", 1.4f, crack: 0.7f, body: 1f, bodyHz: 45f, decay: 3.5f, seed: 27);
+    public static SoundClip Explosion => LazyInitializer.EnsureInitialized(ref _explosion, static () => Bang("explosion", 1.4f, crack: 0.7f, body: 1f, bodyHz: 45f, decay: 3.5f, seed: 27));
 
     // White noise for the crack over a falling low sine for the body, both dying away.
     private static SoundClip Bang(string name, float seconds, float crack, float body, float bodyHz, float decay, int seed)
@@ -175,19 +176,19 @@ public static class SoundSynth
     private static SoundClip? _engineHum;
 
     /// <summary>The park's open-air bed, looped.</summary>
-    public static SoundClip ParkAmbience => _parkAmbience ??= Ambience("park ambience", 6f, seed: 31);
+    public static SoundClip ParkAmbience => LazyInitializer.EnsureInitialized(ref _parkAmbience, static () => Ambience("park ambience", 6f, seed: 31));
 
     /// <summary>A far murmur of visitors, looped.</summary>
-    public static SoundClip Crowd => _crowd ??= Ambience("crowd", 5f, seed: 32);
+    public static SoundClip Crowd => LazyInitializer.EnsureInitialized(ref _crowd, static () => Ambience("crowd", 5f, seed: 32));
 
     /// <summary>Water running down the slides, looped.</summary>
-    public static SoundClip WaterFlow => _waterFlow ??= Sweep("water flow", 3f, fromCut: 0.25f, toCut: 0.25f, volume: 0.35f, seed: 33);
+    public static SoundClip WaterFlow => LazyInitializer.EnsureInitialized(ref _waterFlow, static () => Sweep("water flow", 3f, fromCut: 0.25f, toCut: 0.25f, volume: 0.35f, seed: 33));
 
     /// <summary>A body landing in water.</summary>
-    public static SoundClip Splash => _splash ??= Bang("splash", 0.6f, crack: 0.8f, body: 0.3f, bodyHz: 70f, decay: 7f, seed: 34);
+    public static SoundClip Splash => LazyInitializer.EnsureInitialized(ref _splash, static () => Bang("splash", 0.6f, crack: 0.8f, body: 0.3f, bodyHz: 70f, decay: 7f, seed: 34));
 
     /// <summary>The truck's engine at idle, looped; its volume follows the speed.</summary>
-    public static SoundClip EngineHum => _engineHum ??= Concat("engine hum", Tone("e1", 0.5f, 62f, 0.5f, 0f), Tone("e2", 0.5f, 64f, 0.5f, 0f));
+    public static SoundClip EngineHum => LazyInitializer.EnsureInitialized(ref _engineHum, static () => Concat("engine hum", Tone("e1", 0.5f, 62f, 0.5f, 0f), Tone("e2", 0.5f, 64f, 0.5f, 0f)));
 
     private static SoundClip Silence(float seconds) => new("silence", new short[(int)(seconds * Rate)], Rate);
 }

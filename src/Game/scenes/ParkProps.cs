@@ -214,8 +214,12 @@ public static class ParkProps
             var a = k * 360f / ParkPropsTuning.BigWheelCabins;
             var spoke = GameMath.Euler(a, 0f, 0f);
             Props.Solid("Spoke", wheel.Transform, Props.Cube, Chrome, Vector3.Transform(new Vector3(0f, r * 0.5f, 0f), spoke), new Vector3(0.08f, r, 0.08f), new Vector3(a, 0f, 0f));
-            var cabin = Props.Solid("WheelCabin", wheel.Transform, Props.Cube, Bright[k % Bright.Length], (Vector3.Transform(new Vector3(0f, r, 0f), spoke)) + new Vector3(0f, -0.9f, 0f), new Vector3(1.5f, 1.2f, 1.3f));
-            Props.Solid("CabinRoof", cabin.Transform, Props.Cube, Canvas, new Vector3(0f, 0.6f, 0f), new Vector3(1.15f, 0.15f, 1.15f));
+            // Each cabin hangs from its pin on the rim and stays upright as the wheel turns.
+            var pin = new SceneObject("CabinPin", wheel.Transform);
+            pin.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, r, 0f), spoke);
+            pin.AddComponent<HangUpright>();
+            Props.Solid("WheelCabin", pin.Transform, Props.Cube, Bright[k % Bright.Length], new Vector3(0f, -0.9f, 0f), new Vector3(1.5f, 1.2f, 1.3f));
+            Props.Solid("CabinRoof", pin.Transform, Props.Cube, Canvas, new Vector3(0f, -0.22f, 0f), new Vector3(1.7f, 0.15f, 1.5f));
         }
         wheel.AddComponent(new RotScript { valRot = spec.ValRot, speed = spec.Speed });
     }

@@ -47,8 +47,8 @@ public static class ParkPropsTuning
     public const float BigWheelRadius = 9f;
     public const int BigWheelCabins = 12;
 
-    /// <summary>The carousel north of the dance floor.</summary>
-    public static readonly Spinner Carousel = new(new Vector3(538f, W, 456f), new Vector3(0f, 1.5f, 0f), 1f);
+    /// <summary>The carousel beyond the DJ stage, inside the parade's route round the lawn.</summary>
+    public static readonly Spinner Carousel = new(new Vector3(518f, W, 450f), new Vector3(0f, 1.5f, 0f), 1f);
 
     /// <summary>The windmill south-west of the dance floor, its sails to the east.</summary>
     public static readonly Spinner Windmill = new(new Vector3(522f, W, 426f), new Vector3(0f, 0f, 2f), 1f);
@@ -64,7 +64,7 @@ public static class ParkPropsTuning
         // The plaza's fountain basin, outside the gate.
         new(ParkTuning.PlazaSpot + new Vector3(-6f, 0f, 0f), 50f, false),
         // The bubble pool beside the walk to the dance floor.
-        new(new Vector3(550f, W, 430f), 30f, true),
-        new(new Vector3(550f, W, 450f), 30f, true),
+        new(new Vector3(546f, W, 431f), 30f, true),
+        new(new Vector3(546f, W, 449f), 30f, true),
     ];
 }

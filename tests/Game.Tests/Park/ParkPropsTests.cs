@@ -302,6 +302,9 @@ public class ParkPropsSceneTests
             Assert.NotNull(g.Get<RotScript>(name));
         }
         Assert.Equal(2, g.Host.FindAll<RotScript>().Count(r => r.SceneObject.Name == "FanHub"));
+        g.Frames(120);
+        Assert.NotEqual(Quaternion.Identity, g.Object("BigWheel").Transform.Rotation);
+        Assert.All(g.Object("BigWheel").Transform.Children.Where(c => c.SceneObject.Name == "CabinPin"), pin => Assert.Equal(Quaternion.Identity, pin.Rotation));
 
         var fountains = g.Host.FindAll<PartiScript>();
         Assert.Equal(ParkPropsTuning.Fountains.Length, fountains.Count);
