@@ -19,6 +19,18 @@ internal static class ParkBenchmarks
 
     private static void Ride(GameHost host) => host.Find(ObjectNames.Ride[4])?.GetComponent<RideScript>()?.RideStart();
 
+    /// <summary>Puts the park character among the visitors on the central lawn, where the most of them show.</summary>
+    private static void ToLawn(GameHost host)
+    {
+        if (host.Find(ObjectNames.GameManagerPark)?.GetComponent<GameManager>()?.player?.GetComponent<ParkHeist.Engine.Physics.RigidBody>() is { } body)
+        {
+            body.Position = VisitorTuning.Walks[^1].Waypoints[^1];
+        }
+    }
+
+    private static int VisitorsShown(GameHost host) =>
+        host.FindAll<PeopleScript>().Count(p => p.Transform.Find(ObjectNames.Body)?.SceneObject.ActiveSelf == true);
+
     public static void Headless()
     {
         using var bench = new BenchHost();
@@ -30,6 +42,13 @@ internal static class ParkBenchmarks
         Ride(host);
         host.RunFrames(60, 1f / 60f);
         System.Console.WriteLine("\"Level1\" riding slide 4, headless:");
+        Measure(host);
+
+        Level(host, 1);
+        host.RunFrames(60, 1f / 60f);
+        ToLawn(host);
+        host.RunFrames(240, 1f / 60f);
+        System.Console.WriteLine($"\"Level1\" on the lawn among the visitors ({VisitorsShown(host)} of {VisitorTuning.VisitorCount} shown and posed; train and float running), headless:");
         Measure(host);
     }
 
@@ -69,6 +88,13 @@ internal static class ParkBenchmarks
         Ride(host);
         Warm(platform, host);
         Harness.Report("window \"Level1\" riding slide 4, 1280x720", "fps", () => FramesPerSecond(platform, host), runs: 5);
+        System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
+        Level(host, 1);
+        Warm(platform, host);
+        ToLawn(host);
+        Warm(platform, host);
+        Warm(platform, host);
+        Harness.Report($"window \"Level1\" on the lawn among the visitors ({VisitorsShown(host)} shown), 1280x720", "fps", () => FramesPerSecond(platform, host), runs: 5);
         System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
         host.SceneManager.SwitchNow(SceneNames.Hunt);
         FramesPerSecond(platform, host);

@@ -29,7 +29,7 @@ if (args.Contains("renderer"))
     RendererBenchmarks.Run();
     return;
 }
-// "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts).
+// "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts, at the plaza, riding, and on the lawn among the visitors).
 if (args.Contains("park"))
 {
     ParkBenchmarks.Headless();

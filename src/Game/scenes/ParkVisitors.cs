@@ -10,7 +10,7 @@ namespace ParkHeist.Game;
 
 /// <summary>
 /// The park's followers: visitors walking their waypoint paths on a grid baked at the walk level, the
-/// train on its loop and the parade float round the lawn. Every visitor is built from the same part
+/// train on its loop, the parade float round the lawn and the swan boats on the lake. Every visitor is built from the same part
 /// meshes, dressed from small palettes, so the renderer draws like parts together.
 /// </summary>
 public static class ParkVisitors
@@ -39,6 +39,7 @@ public static class ParkVisitors
         }
         Train(world);
         Parade(world);
+        SwanBoats(world);
     }
 
     private static WaypointPath Path(Transform parent, string name, Vector3[] points)
@@ -229,16 +230,18 @@ public static class ParkVisitors
         const float Every = 2f;
         var since = 0f;
         var last = line[0];
-        for (var i = 1; i < line.Count; i++)
+        // Round to the first point again, so the loop closes without a gap in the rails.
+        for (var i = 1; i <= line.Count; i++)
         {
-            since += Vector3.Distance(line[i], line[i - 1]);
-            if (since < Every)
+            var here = line[i % line.Count];
+            since += Vector3.Distance(here, line[i - 1]);
+            if (since < Every && i < line.Count)
             {
                 continue;
             }
             since = 0f;
-            var along = line[i] - last;
-            var mid = (line[i] + last) * 0.5f;
+            var along = here - last;
+            var mid = (here + last) * 0.5f;
             var turn = GameMath.LookRotation(along, Vector3.UnitY);
             var right = GameMath.Right(turn);
             var tie = Props.Solid("Tie", track, Props.Cube, ParkArt.Wood, mid + new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.1f, 0.35f), isStatic: true);
@@ -248,7 +251,7 @@ public static class ParkVisitors
                 var rail = Props.Solid("Rail", track, Props.Cube, ParkArt.Steel, mid + (right * side) + new Vector3(0f, 0.14f, 0f), new Vector3(0.1f, 0.1f, along.Length() + 0.05f), isStatic: true);
                 rail.Transform.Rotation = turn;
             }
-            last = line[i];
+            last = here;
         }
     }
 
@@ -283,5 +286,49 @@ public static class ParkVisitors
             Props.Solid("Balloon", float1, Props.Sphere, balloons[i], new Vector3(x, 3.8f, z), new Vector3(0.7f, 0.85f, 0.7f));
         }
         Wheels(float1, 5f);
+    }
+
+    private static void SwanBoats(Transform world)
+    {
+        var drive = VisitorTuning.SwanBoats;
+        var boats = new SceneObject("SwanBoats", world).Transform;
+        var path = Path(boats, drive.Name, drive.Waypoints);
+        var movers = new Transform[drive.Movers];
+        for (var i = 0; i < movers.Length; i++)
+        {
+            movers[i] = new SceneObject("SwanBoat" + i.ToString(CultureInfo.InvariantCulture), boats).Transform;
+        }
+        var first = new int[movers.Length];
+        LayOut(drive, Settings(drive), movers, first);
+        var seats = new[] { Palette.Teal, Palette.Coral, new Color(0.55f, 0.32f, 0.72f) };
+        for (var i = 0; i < movers.Length; i++)
+        {
+            Mover(movers[i].SceneObject, path, drive, first[i]);
+            Swan(movers[i], seats[i % seats.Length]);
+        }
+    }
+
+    // A pedal boat shaped as a swan: the hull rides on the water line, its neck arched over the bow.
+    private static void Swan(Transform boat, Color seat)
+    {
+        var white = Palette.White;
+        Props.Solid("Hull", boat, Props.Sphere, white, new Vector3(0f, 0.15f, -0.1f), new Vector3(1.9f, 0.9f, 2.8f));
+        Props.Solid("Well", boat, Props.Cube, seat, new Vector3(0f, 0.5f, -0.35f), new Vector3(1.2f, 0.25f, 1.3f));
+        Props.Solid("Seat", boat, Props.Cube, seat, new Vector3(0f, 0.75f, -0.8f), new Vector3(1.2f, 0.45f, 0.3f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Props.Solid("Wing", boat, Props.Sphere, white, new Vector3(side * 0.8f, 0.65f, -0.3f), new Vector3(0.35f, 0.7f, 1.9f), new Vector3(-12f, 0f, side * 12f));
+        }
+        Props.Solid("Tail", boat, Props.Cone, white, new Vector3(0f, 0.75f, -1.45f), new Vector3(0.6f, 0.8f, 0.4f), new Vector3(-60f, 0f, 0f));
+        // The neck rises from the bow, leans back, and bends forward again into the head.
+        Props.Solid("NeckBase", boat, Props.Sphere, white, new Vector3(0f, 0.75f, 1.05f), new Vector3(0.75f, 0.7f, 0.75f));
+        Props.Solid("Neck", boat, Props.Cylinder, white, new Vector3(0f, 1.35f, 1.0f), new Vector3(0.38f, 1.2f, 0.38f), new Vector3(-14f, 0f, 0f));
+        Props.Solid("NeckTop", boat, Props.Cylinder, white, new Vector3(0f, 2.0f, 1.05f), new Vector3(0.34f, 0.5f, 0.34f), new Vector3(25f, 0f, 0f));
+        Props.Solid("Head", boat, Props.Sphere, white, new Vector3(0f, 2.25f, 1.2f), new Vector3(0.55f, 0.5f, 0.7f));
+        Props.Solid("Beak", boat, Props.Cone, Palette.Sun, new Vector3(0f, 2.2f, 1.68f), new Vector3(0.22f, 0.4f, 0.22f), new Vector3(95f, 0f, 0f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Props.Solid("Eye", boat, Props.Sphere, Palette.Trousers, new Vector3(side * 0.24f, 2.33f, 1.38f), new Vector3(0.1f));
+        }
     }
 }

@@ -15,12 +15,15 @@ public static class VisitorTuning
     /// <summary>A path driven by <see cref="PathFollowToScriptEditor1"/> movers, <paramref name="Gap"/> seconds apart.</summary>
     public readonly record struct Drive(string Name, Vector3[] Waypoints, float Speed, float RotationSpeed, float ReachDistance, int Movers, float Gap);
 
+    /// <summary>The middle of the central lawn between the towers, north of the carousel.</summary>
+    public static readonly Vector3 LawnCentre = new(565f, W, 498f);
+
     /// <summary>The walks: milling in front of the main gate, up and down the avenue, round the central lawn.</summary>
     public static readonly Walk[] Walks =
     [
         new("GateWalk", 5, [new(553f, W, 336f), new(559f, W, 338.5f), new(566f, W, 337f), new(572f, W, 338.5f), new(577f, W, 336f)]),
         new("AvenueWalk", 9, [new(562f, W, 374f), new(568f, W, 384f), new(562f, W, 396f), new(568f, W, 408f), new(562f, W, 420f), new(568f, W, 432f), new(565f, W, 442f)]),
-        new("LawnWalk", 16, [.. Ring(new Vector3(565f, W, 492f), 40f, 26f, 10), new(565f, W, 492f)]),
+        new("LawnWalk", 16, [.. Ring(LawnCentre, 38f, 22f, 10), LawnCentre]),
     ];
 
     public static int VisitorCount
@@ -37,7 +40,7 @@ public static class VisitorTuning
     }
 
     /// <summary>The walkable grid the visitors walk on, baked at the walk level: the gate, the avenue and the lawn.</summary>
-    public static readonly Bounds NavigationArea = Bounds.FromMinMax(new Vector3(518f, W - 1f, 330f), new Vector3(612f, W + 3f, 524f));
+    public static readonly Bounds NavigationArea = Bounds.FromMinMax(new Vector3(518f, W - 1f, 330f), new Vector3(612f, W + 3f, 526f));
 
     public const float NavigationCell = 0.5f;
 
@@ -74,11 +77,14 @@ public static class VisitorTuning
     public static readonly Color[] Hair = [Palette.Hair, new(0.08f, 0.07f, 0.07f), new(0.86f, 0.72f, 0.38f), new(0.55f, 0.24f, 0.12f), new(0.72f, 0.72f, 0.7f)];
     public static readonly Color[] Shoes = [Palette.Shoe, new(0.95f, 0.95f, 0.93f), new(0.7f, 0.14f, 0.14f)];
 
-    /// <summary>The park train: an engine and its cars on a loop north of tower 3.</summary>
-    public static readonly Drive Train = new("TrainLoop", Ring(new Vector3(565f, W, 610f), 75f, 27f, 16), 8f, 2f, 8f, 4, 1.1f);
+    /// <summary>The park train: an engine and its cars on a loop north of tower 3, east of the lake.</summary>
+    public static readonly Drive Train = new("TrainLoop", Ring(new Vector3(575f, W, 612f), 65f, 26f, 16), 8f, 2f, 8f, 4, 1.1f);
 
     /// <summary>The parade float's ring round the central lawn, outside the lawn walk.</summary>
-    public static readonly Drive Parade = new("ParadeRoute", Ring(new Vector3(565f, W, 492f), 55f, 40f, 14), 2.5f, 1.5f, 6f, 1, 0f);
+    public static readonly Drive Parade = new("ParadeRoute", Ring(LawnCentre + new Vector3(0f, 0f, 2f), 55f, 36f, 14), 2.5f, 1.5f, 6f, 1, 0f);
+
+    /// <summary>The swan boats' loop on the lake, well inside its shore, at the water line; a third of the loop apart.</summary>
+    public static readonly Drive SwanBoats = new("SwanLoop", Ring(ParkWater.LakeCentre with { Y = WaterTuning.WaterLine }, 26f, 15f, 12), 1.6f, 1.2f, 4f, 3, 27f);
 
     /// <summary><paramref name="count"/> waypoints on an ellipse, anticlockwise seen from above, starting east of the centre.</summary>
     public static Vector3[] Ring(Vector3 centre, float radiusX, float radiusZ, int count)

@@ -190,7 +190,7 @@ public class VisitorTests
     }
 
     [Fact]
-    public void The_train_runs_its_loop_on_its_track_with_its_cars_in_line_and_the_float_rings_the_lawn()
+    public void The_train_runs_its_loop_on_its_track_with_its_cars_in_line_the_float_rings_the_lawn_and_the_swans_keep_to_the_lake()
     {
         ParkStage.ResetFlags();
         using var g = new GameFixture(SceneNames.Level1);
@@ -198,8 +198,10 @@ public class VisitorTests
         var train = g.Host.Find("ParkTrain")!.GetComponentsInChildren<PathFollowToScriptEditor1>();
         Assert.Equal(VisitorTuning.Train.Movers, train.Count);
         var ties = g.Host.Find("TrainTrack")!.Transform.Children.Where(c => c.SceneObject.Name == "Tie").Select(c => c.Position).ToList();
-        var parade = g.Find<PathFollowToScriptEditor1>();
-        parade = g.Host.Find("ParadeFloat")!.GetComponent<PathFollowToScriptEditor1>()!;
+        var parade = g.Host.Find("ParadeFloat")!.GetComponent<PathFollowToScriptEditor1>()!;
+        var swans = g.Host.Find("SwanBoats")!.GetComponentsInChildren<PathFollowToScriptEditor1>();
+        Assert.Equal(VisitorTuning.SwanBoats.Movers, swans.Count);
+        var swanStarts = swans.Select(b => b.Transform.Position).ToList();
         var paradeStart = parade.Transform.Position;
         var engineStart = train[0].Transform.Position;
         var gap = VisitorTuning.Train.Speed * VisitorTuning.Train.Gap;
@@ -216,20 +218,32 @@ public class VisitorTests
             foreach (var car in train)
             {
                 var p = car.Transform.Position;
-                Assert.True(ties.Min(t => Vector3.Distance(t with { Y = 0f }, p with { Y = 0f })) < 1.5f, $"{car.Name} left its track at {p}");
+                Assert.True(ties.Min(t => Vector3.Distance(t with { Y = 0f }, p with { Y = 0f })) < 1.5f, $"{car.Name} left its track at {p} after {second + 1} s");
             }
             for (var i = 1; i < train.Count; i++)
             {
                 Assert.InRange(Vector3.Distance(train[i].Transform.Position, train[i - 1].Transform.Position), gap - 1.5f, gap + 0.5f);
             }
+            foreach (var boat in swans)
+            {
+                // Afloat, well inside the lake's shore.
+                var p = boat.Transform.Position - ParkWater.LakeCentre;
+                Assert.Equal(WaterTuning.WaterLine, boat.Transform.Position.Y, 3);
+                Assert.True((p.X * p.X / (ParkWater.LakeRadii.X * ParkWater.LakeRadii.X)) + (p.Z * p.Z / (ParkWater.LakeRadii.Y * ParkWater.LakeRadii.Y)) < 0.7f, $"{boat.Name} at {boat.Transform.Position}");
+            }
+            for (var i = 1; i < swans.Count; i++)
+            {
+                Assert.True(Vector3.Distance(swans[i].Transform.Position, swans[i - 1].Transform.Position) > 20f, "two swans drew together");
+            }
         }
+        Assert.All(swans, b => Assert.True(Vector3.Distance(b.Transform.Position, swanStarts[swans.IndexOf(b)]) > 20f, $"{b.Name} hardly moved"));
         // 400 m at 8 m/s: more than a lap of the loop's sixteen waypoints.
         Assert.True(waypointsPassed >= 16, $"the engine passed {waypointsPassed} waypoints");
         Assert.NotEqual(engineStart, train[0].Transform.Position);
-        var centre = new Vector3(565f, ParkTuning.WalkLevel, 492f);
+        var centre = VisitorTuning.LawnCentre + new Vector3(0f, 0f, 2f);
         Assert.True(Vector3.Distance(paradeStart, parade.Transform.Position) > 10f);
         var r = parade.Transform.Position - centre;
-        Assert.InRange((r.X * r.X / (55f * 55f)) + (r.Z * r.Z / (40f * 40f)), 0.7f, 1.15f);
+        Assert.InRange((r.X * r.X / (55f * 55f)) + (r.Z * r.Z / (36f * 36f)), 0.7f, 1.15f);
     }
 
     [Fact]
