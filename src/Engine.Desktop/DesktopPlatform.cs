@@ -38,6 +38,9 @@ public sealed class DesktopPlatform : IDisposable
     private readonly string _configDirectory;
     private readonly Stopwatch _sinceOpen;
     private DesktopAudio? _audio;
+
+    // The sound card opens on a worker while the window opens; the first run waits for it.
+    private readonly Task<RaylibSoundDevice> _soundOpening;
     private bool _sizeChosen;
     private bool _fullScreenChosen;
     private bool _fullScreen;
@@ -56,8 +59,9 @@ public sealed class DesktopPlatform : IDisposable
     // The first frame's own parts: the host's frame and the 3D view; the UI and presenting are the rest.
     private (double Game, double View) _firstFrame;
 
-    private DesktopPlatform(DesktopOptions options, DesktopDevice device, WindowMemory memory, string configDirectory, WindowPlan plan, Stopwatch sinceOpen, Task<UiFont.Prepared[]?> font)
+    private DesktopPlatform(DesktopOptions options, DesktopDevice device, WindowMemory memory, string configDirectory, WindowPlan plan, Stopwatch sinceOpen, Task<UiFont.Prepared[]?> font, Task<RaylibSoundDevice> sound)
     {
+        _soundOpening = sound;
         _options = options;
         _memory = memory;
         _configDirectory = configDirectory;
@@ -98,7 +102,7 @@ public sealed class DesktopPlatform : IDisposable
     /// <summary>The TrueType font the UI draws with, or null for raylib's built-in one.</summary>
     public string? FontFile => _ui.Font.FilePath;
 
-    /// <summary>True when sound plays; false without a sound device (known once <see cref="Run(GameHost, Action{GameHost, int, double, float})"/> started).</summary>
+    /// <summary>True when sound plays; false without a sound device (known from the second frame of <see cref="Run(GameHost, Action{GameHost, int, double, float})"/>).</summary>
     public bool HasSound => _audio is { IsSilent: false };
 
     /// <summary>Runs after each frame is on screen; tests play input events here, as raylib expects them.</summary>
@@ -169,15 +173,19 @@ public sealed class DesktopPlatform : IDisposable
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(Math.Max(0, options.FrameCap));
         var windowMs = sinceOpen.Elapsed.TotalMilliseconds;
+        // The sound card opens on a worker while the renderer starts and the first frame is drawn (opened
+        // together with the window, the two crash); sound joins in the first frame after it is ready.
+        var sound = Task.Run(static () => new RaylibSoundDevice());
         try
         {
-            var platform = new DesktopPlatform(options, (DesktopDevice)device, memory, configDirectory, plan, sinceOpen, font);
+            var platform = new DesktopPlatform(options, (DesktopDevice)device, memory, configDirectory, plan, sinceOpen, font, sound);
             platform._startup = (windowMs, platform._startup.Font, platform._startup.Renderer, 0);
             return platform;
         }
         catch (InvalidOperationException ex)
         {
             // A driver that cannot build the renderer's shaders is a missing capability, reported like a missing display.
+            CloseSound(sound);
             Raylib.CloseWindow();
             s_windowOpen = false;
             error = $"the window opened but drawing could not start: {ex.Message}";
@@ -205,7 +213,6 @@ public sealed class DesktopPlatform : IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _audio ??= new DesktopAudio(SoundDevice ?? new RaylibSoundDevice(), host.Log);
         host.Ui.TextMeasurer = _measureText;
 
         if (FirstFrameMilliseconds is null)
@@ -256,7 +263,8 @@ public sealed class DesktopPlatform : IDisposable
                 FramesRun++;
                 lastFrame = host.QuitRequested || frames >= (_options.MaxFrames ?? int.MaxValue);
             }
-            _audio.Update(host, _frozen);
+            JoinSound(host, wait: frames > 1);
+            _audio?.Update(host, _frozen);
 
             Raylib.BeginDrawing();
             var viewStart = _sinceOpen.Elapsed.TotalMilliseconds;
@@ -313,12 +321,41 @@ public sealed class DesktopPlatform : IDisposable
                 GameHost.Current.Log.Write(LogType.Warning, $"Could not remember the window size in {_configDirectory}: {problem}");
             }
         }
-        _audio?.Dispose();
+        if (_audio is null)
+        {
+            CloseSound(_soundOpening);
+        }
+        else
+        {
+            _audio.Dispose();
+        }
         _scene.Dispose();
         _ui.Dispose();
         Raylib.CloseWindow();
         s_windowOpen = false;
     }
+
+    /// <summary>
+    /// Starts playing on the sound card once it has opened: the first frame does not wait for it, the
+    /// second does (so sound never lags the game by more than a frame at the start).
+    /// </summary>
+    private void JoinSound(GameHost host, bool wait)
+    {
+        if (_audio is not null || (!wait && !_soundOpening.IsCompleted && SoundDevice is null))
+        {
+            return;
+        }
+        var card = _soundOpening.GetAwaiter().GetResult();
+        if (SoundDevice is not null)
+        {
+            // A test's stand-in plays instead.
+            card.Dispose();
+        }
+        _audio = new DesktopAudio(SoundDevice ?? card, host.Log);
+    }
+
+    /// <summary>Closes a sound card that never played, once it has finished opening.</summary>
+    private static void CloseSound(Task<RaylibSoundDevice> opening) => opening.GetAwaiter().GetResult().Dispose();
 
     /// <summary>Asks for a screenshot of the next frame drawn, as F12 does.</summary>
     public void RequestScreenshot() => _screenshotRequested = true;

@@ -26,17 +26,33 @@ public static class Weapons
     // How far the launcher's tube axis sits above its grip.
     private const float TubeHeight = 0.14f;
 
-    private static readonly Color Metal = new(0.18f, 0.19f, 0.21f);
-    private static readonly Color Steel = new(0.55f, 0.57f, 0.6f);
-    private static readonly Color Wood = new(0.52f, 0.32f, 0.17f);
-    private static readonly Color Olive = new(0.33f, 0.38f, 0.2f);
-    private static readonly Color Warhead = new(0.35f, 0.42f, 0.25f);
+    // Each kind reads by its own colours from behind the holder at 720p: nothing near black, one bright part per model.
+    private static readonly Color Metal = new(0.27f, 0.28f, 0.31f);
+    private static readonly Color Steel = new(0.72f, 0.74f, 0.78f);
+    private static readonly Color Wood = new(0.66f, 0.4f, 0.19f);
+    private static readonly Color Walnut = new(0.62f, 0.27f, 0.15f);
+    private static readonly Color Olive = new(0.45f, 0.52f, 0.26f);
+    private static readonly Color Tan = new(0.76f, 0.66f, 0.45f);
+    private static readonly Color Polymer = new(0.2f, 0.21f, 0.23f);
+    private static readonly Color GunBlue = new(0.24f, 0.34f, 0.5f);
+    private static readonly Color DrumRed = new(0.72f, 0.17f, 0.12f);
+    private static readonly Color Gold = new(0.9f, 0.7f, 0.22f);
+    private static readonly Color Leather = new(0.36f, 0.2f, 0.12f);
+    private static readonly Color Warhead = new(0.45f, 0.52f, 0.3f);
+    private static readonly Color WarheadTip = new(0.86f, 0.3f, 0.14f);
     private static readonly Color Flash = new(1f, 0.8f, 0.4f);
     private static readonly Color TrailBright = new(1f, 0.92f, 0.6f, 1f);
     private static readonly Color TrailClear = new(1f, 0.92f, 0.6f, 0f);
 
     // Tubes and cones lie along Y; this turns them to lie along +Z.
     private static readonly Vector3 AlongZ = new(90f, 0f, 0f);
+
+    // Held guns are drawn larger than life, as third-person games do, so the camera behind the holder sees them
+    // past the body; the muzzle, grips and trail scale with them. The launcher is life-size already: its
+    // tube rests on the shoulder by a point of its own.
+    private const float HandgunScale = 1.6f;
+    private const float LongGunScale = 1.35f;
+    private const float SwordScale = 1.2f;
 
     public static readonly Template Trail = TrailInstance.MakeTemplate(TrailName, TrailBright, TrailClear, width: 0.025f);
     public static readonly Template Explosion = new(ExplosionName, BuildExplosion);
@@ -73,36 +89,37 @@ public static class Weapons
 
     public static void BuildPistol(SceneObject root)
     {
-        Part("Slide", root, Props.Cube, Metal, new(0, 0.05f, 0.06f), new(0.035f, 0.035f, 0.18f));
-        Part("Frame", root, Props.Cube, Metal, new(0, 0.02f, 0.05f), new(0.032f, 0.025f, 0.15f));
-        Part("Grip", root, Props.Cube, Metal, new(0, -0.03f, 0f), new(0.03f, 0.09f, 0.045f), new(-12f, 0, 0));
-        Gun(root, muzzle: new(0, 0.05f, 0.16f), leftHand: new(-0.02f, -0.04f, 0.01f), SoundSynth.PistolShot, WeaponHold.Handgun);
+        Part("Slide", root, Props.Cube, Steel, new(0, 0.05f, 0.06f), new(0.035f, 0.035f, 0.18f));
+        Part("Frame", root, Props.Cube, Polymer, new(0, 0.02f, 0.05f), new(0.032f, 0.025f, 0.15f));
+        Part("Grip", root, Props.Cube, Polymer, new(0, -0.03f, 0f), new(0.03f, 0.09f, 0.045f), new(-12f, 0, 0));
+        Gun(root, muzzle: new(0, 0.05f, 0.16f), leftHand: new(-0.02f, -0.04f, 0.01f), SoundSynth.PistolShot, WeaponHold.Handgun, HandgunScale);
     }
 
     public static void BuildSubmachinegun(SceneObject root)
     {
-        Part("Body", root, Props.Cube, Metal, new(0, 0.04f, 0.08f), new(0.05f, 0.07f, 0.26f));
+        Part("Body", root, Props.Cube, GunBlue, new(0, 0.04f, 0.08f), new(0.05f, 0.07f, 0.26f));
         Part("Barrel", root, Props.Cylinder, Steel, new(0, 0.05f, 0.25f), new(0.022f, 0.08f, 0.022f), AlongZ);
-        Part("Grip", root, Props.Cube, Metal, new(0, -0.03f, 0f), new(0.035f, 0.09f, 0.04f), new(-10f, 0, 0));
-        Part("Magazine", root, Props.Cube, Metal, new(0, -0.05f, 0.12f), new(0.03f, 0.14f, 0.035f));
-        Gun(root, muzzle: new(0, 0.05f, 0.29f), leftHand: new(0, -0.08f, 0.12f), SoundSynth.SubmachinegunShot, WeaponHold.Handgun);
+        Part("Grip", root, Props.Cube, Polymer, new(0, -0.03f, 0f), new(0.035f, 0.09f, 0.04f), new(-10f, 0, 0));
+        Part("Magazine", root, Props.Cube, Steel, new(0, -0.05f, 0.12f), new(0.03f, 0.14f, 0.035f));
+        Gun(root, muzzle: new(0, 0.05f, 0.29f), leftHand: new(0, -0.08f, 0.12f), SoundSynth.SubmachinegunShot, WeaponHold.Handgun, HandgunScale);
     }
 
-    public static void BuildShotgun(SceneObject root) => LongGun(root, Wood, pump: true, drum: false, SoundSynth.ShotgunShot);
+    public static void BuildShotgun(SceneObject root) => LongGun(root, Wood, Metal, pump: true, drum: false, SoundSynth.ShotgunShot);
 
-    public static void BuildDao12(SceneObject root) => LongGun(root, Metal, pump: false, drum: true, SoundSynth.ShotgunShot);
+    public static void BuildDao12(SceneObject root) => LongGun(root, Polymer, Metal, pump: false, drum: true, SoundSynth.ShotgunShot);
 
-    public static void BuildRifle(SceneObject root) => Rifleish(root, Olive, curvedMagazine: false);
+    public static void BuildRifle(SceneObject root) => Rifleish(root, Tan, Olive, curvedMagazine: false);
 
-    public static void BuildAk47(SceneObject root) => Rifleish(root, Wood, curvedMagazine: true);
+    public static void BuildAk47(SceneObject root) => Rifleish(root, Walnut, Metal, curvedMagazine: true);
 
     public static void BuildSword(SceneObject root)
     {
-        Part("Handle", root, Props.Cylinder, Wood, new(0, 0, 0f), new(0.035f, 0.2f, 0.035f), AlongZ);
-        Part("Guard", root, Props.Cube, Steel, new(0, 0, 0.11f), new(0.18f, 0.03f, 0.03f));
-        Part("Blade", root, Props.Cube, Steel, new(0, 0, 0.52f), new(0.05f, 0.008f, 0.8f));
+        Part("Handle", root, Props.Cylinder, Leather, new(0, 0, 0f), new(0.035f, 0.2f, 0.035f), AlongZ);
+        Part("Guard", root, Props.Cube, Gold, new(0, 0, 0.11f), new(0.18f, 0.03f, 0.03f));
+        // Broad enough to catch the light edge-on as well as flat.
+        Part("Blade", root, Props.Cube, Steel, new(0, 0, 0.52f), new(0.06f, 0.014f, 0.8f));
         // The sword's "muzzle" is its tip, so a ray attack still draws from the blade.
-        Gun(root, muzzle: new(0, 0, 0.92f), leftHand: new(0, 0, -0.07f), SoundSynth.SwordSwing, WeaponHold.Blade);
+        Gun(root, muzzle: new(0, 0, 0.92f), leftHand: new(0, 0, -0.07f), SoundSynth.SwordSwing, WeaponHold.Blade, SwordScale);
     }
 
     public static void BuildLauncher(SceneObject root)
@@ -114,7 +131,7 @@ public static class Weapons
         Part("FrontGrip", root, Props.Cube, Metal, new(0, 0.02f, 0.18f), new(0.035f, 0.09f, 0.04f));
         Part("Sight", root, Props.Cube, Metal, new(-0.07f, TubeHeight + 0.05f, 0.05f), new(0.02f, 0.06f, 0.04f));
         // The loaded warhead sticking out of the front; hidden while reloading.
-        Part(ObjectNames.RocketRender, root, Props.Cone, Warhead, new(0, TubeHeight, 0.36f), new(0.11f, 0.16f, 0.11f), AlongZ);
+        Part(ObjectNames.RocketRender, root, Props.Cone, WarheadTip, new(0, TubeHeight, 0.36f), new(0.11f, 0.16f, 0.11f), AlongZ);
         var rest = new SceneObject(ShoulderRestName, root.Transform);
         rest.Transform.LocalPosition = new Vector3(0, TubeHeight - 0.05f, -0.32f);
         var eject = new SceneObject(ObjectNames.RocketEjectPoint, root.Transform);
@@ -126,7 +143,7 @@ public static class Weapons
     public static void BuildRocket(SceneObject root)
     {
         Part("Body", root, Props.Cylinder, Warhead, new(0, 0, -0.1f), new(0.07f, 0.3f, 0.07f), AlongZ);
-        Part("Nose", root, Props.Cone, Warhead, new(0, 0, 0.1f), new(0.09f, 0.14f, 0.09f), AlongZ);
+        Part("Nose", root, Props.Cone, WarheadTip, new(0, 0, 0.1f), new(0.09f, 0.14f, 0.09f), AlongZ);
         Part("Fins", root, Props.Cube, Metal, new(0, 0, -0.23f), new(0.16f, 0.16f, 0.04f));
         var smoke = new SceneObject("Smoke", root.Transform);
         smoke.Transform.LocalPosition = new Vector3(0, 0, -0.28f);
@@ -151,9 +168,9 @@ public static class Weapons
         root.AddComponent(new ExplosionFlash { flash = light });
     }
 
-    private static void LongGun(SceneObject root, Color furniture, bool pump, bool drum, SoundClip shot)
+    private static void LongGun(SceneObject root, Color furniture, Color receiver, bool pump, bool drum, SoundClip shot)
     {
-        Part("Receiver", root, Props.Cube, Metal, new(0, 0.04f, 0.08f), new(0.05f, 0.07f, 0.24f));
+        Part("Receiver", root, Props.Cube, receiver, new(0, 0.04f, 0.08f), new(0.05f, 0.07f, 0.24f));
         Part("Barrel", root, Props.Cylinder, Steel, new(0, 0.06f, 0.45f), new(0.03f, 0.55f, 0.03f), AlongZ);
         Part("Stock", root, Props.Cube, furniture, new(0, 0.01f, -0.2f), new(0.045f, 0.09f, 0.3f), new(8f, 0, 0));
         Part("Grip", root, Props.Cube, furniture, new(0, -0.03f, 0f), new(0.035f, 0.09f, 0.04f), new(-14f, 0, 0));
@@ -163,14 +180,14 @@ public static class Weapons
         }
         if (drum)
         {
-            Part("Drum", root, Props.Cylinder, Metal, new(0, -0.04f, 0.14f), new(0.14f, 0.06f, 0.14f), new(0, 0, 90f));
+            Part("Drum", root, Props.Cylinder, DrumRed, new(0, -0.04f, 0.14f), new(0.14f, 0.06f, 0.14f), new(0, 0, 90f));
         }
-        Gun(root, muzzle: new(0, 0.06f, 0.73f), leftHand: new(0, -0.01f, 0.38f), shot, WeaponHold.LongGun);
+        Gun(root, muzzle: new(0, 0.06f, 0.73f), leftHand: new(0, -0.01f, 0.38f), shot, WeaponHold.LongGun, LongGunScale);
     }
 
-    private static void Rifleish(SceneObject root, Color furniture, bool curvedMagazine)
+    private static void Rifleish(SceneObject root, Color furniture, Color receiver, bool curvedMagazine)
     {
-        Part("Receiver", root, Props.Cube, Metal, new(0, 0.04f, 0.1f), new(0.05f, 0.08f, 0.3f));
+        Part("Receiver", root, Props.Cube, receiver, new(0, 0.04f, 0.1f), new(0.05f, 0.08f, 0.3f));
         Part("Handguard", root, Props.Cube, furniture, new(0, 0.04f, 0.33f), new(0.05f, 0.06f, 0.18f));
         Part("Barrel", root, Props.Cylinder, Steel, new(0, 0.05f, 0.5f), new(0.02f, 0.2f, 0.02f), AlongZ);
         Part("Stock", root, Props.Cube, furniture, new(0, 0.02f, -0.2f), new(0.045f, 0.1f, 0.26f));
@@ -180,12 +197,13 @@ public static class Weapons
         {
             Part("Sight", root, Props.Cube, Metal, new(0, 0.1f, 0.1f), new(0.03f, 0.04f, 0.12f));
         }
-        Gun(root, muzzle: new(0, 0.05f, 0.6f), leftHand: new(0, -0.01f, 0.33f), SoundSynth.RifleShot, WeaponHold.LongGun);
+        Gun(root, muzzle: new(0, 0.05f, 0.6f), leftHand: new(0, -0.01f, 0.33f), SoundSynth.RifleShot, WeaponHold.LongGun, LongGunScale);
     }
 
-    // The parts every weapon shares: its hold, muzzle, left-hand grip, muzzle light, sound source and manager.
-    private static Urbo_WeaponManager Gun(SceneObject root, Vector3 muzzle, Vector3 leftHand, SoundClip? shot, WeaponHold hold)
+    // The parts every weapon shares: its hold, muzzle, left-hand grip, muzzle light, sound source and manager; and its size in hand.
+    private static Urbo_WeaponManager Gun(SceneObject root, Vector3 muzzle, Vector3 leftHand, SoundClip? shot, WeaponHold hold, float scale = 1f)
     {
+        root.Transform.LocalScale = new Vector3(scale);
         root.AddComponent(new HeldPose { Hold = hold });
         var start = new SceneObject("trailStart", root.Transform);
         start.Transform.LocalPosition = muzzle;

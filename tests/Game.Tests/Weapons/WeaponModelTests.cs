@@ -31,6 +31,46 @@ public class WeaponModelTests
         return hand.Transform;
     }
 
+    // Seen from behind the holder at 720p a weapon must not melt into a dark stick: nothing near black, a bright
+    // part on each, colours of its own, and long enough to show past the body.
+    [Fact]
+    public void Every_model_reads_by_its_own_colours_and_size()
+    {
+        using var h = new HostFixture();
+        WeaponContent.Register(h.Host.Assets);
+        var palettes = new Dictionary<string, HashSet<Color>>();
+        foreach (var model in Models.Models)
+        {
+            var manager = Models.Spawn(model, Hand());
+            var colours = new HashSet<Color>();
+            float rearmost = float.PositiveInfinity, brightest = 0f;
+            foreach (var drawer in manager.SceneObject.GetComponentsInChildren<MeshDrawer>())
+            {
+                var colour = drawer.SharedMaterial!.Color;
+                var light = (0.2126f * colour.R) + (0.7152f * colour.G) + (0.0722f * colour.B);
+                Assert.True(light > 0.17f, $"{model.Name}'s {drawer.SceneObject.Name} is near black ({colour})");
+                brightest = MathF.Max(brightest, light);
+                colours.Add(colour);
+                rearmost = MathF.Min(rearmost, Along(manager, drawer.Transform.Position));
+            }
+            Assert.True(brightest > 0.45f, $"{model.Name} has no bright part (brightest {brightest:0.00})");
+            // From the rearmost part's centre to the muzzle (the sword's tip), in world metres.
+            var length = Along(manager, manager.trailStart!.Position) - rearmost;
+            var shortest = model == Models.Pistol ? 0.24f : model == Models.Submachinegun ? 0.4f : model == Models.Launcher ? 0.9f : 1f;
+            Assert.True(length >= shortest, $"{model.Name} is {length:0.00} m long, under {shortest} m");
+            palettes[model.Name] = colours;
+        }
+        foreach (var a in palettes)
+        {
+            foreach (var b in palettes.Where(b => string.CompareOrdinal(a.Key, b.Key) < 0))
+            {
+                Assert.False(a.Value.SetEquals(b.Value), $"{a.Key} and {b.Key} are painted alike");
+            }
+        }
+    }
+
+    private static float Along(Urbo_WeaponManager weapon, Vector3 point) => Vector3.Dot(point - weapon.Transform.Position, weapon.Transform.Forward);
+
     [Theory]
     [MemberData(nameof(CatalogueEntries))]
     public void Every_model_held_in_a_hand_has_its_muzzle_grip_trail_and_sounds(Weapon_Slots slot, int id, bool launcher)
