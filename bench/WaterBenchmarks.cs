@@ -43,6 +43,7 @@ internal static class WaterBenchmarks
     {
         ParkBenchmarks.Level(host, 1);
         ParkBenchmarks.Warm(platform, host);
+        Harness.Report("window \"Level1\" at the plaza, 1280x720, for the ratio", "fps", () => ParkBenchmarks.FramesPerSecond(platform, host), runs: 5);
         foreach (var (name, at, facing) in Spots)
         {
             PlaceAt(host, at, facing);

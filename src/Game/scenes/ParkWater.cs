@@ -343,6 +343,11 @@ public static class ParkWater
         volume.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(8f, 1f, 8f) });
     }
 
+    /// <summary>The foam a swimmer stirs up round itself at the water line: a soft white ring.</summary>
+    private static readonly Mesh SurfaceRingMesh = Ring(0.55f, 32);
+
+    private static readonly Material SurfaceRing = new("surface ring", MaterialKind.Transparent) { Color = new Color(0.95f, 0.98f, 1f, 0.55f) };
+
     /// <summary>The lake's water: a flat disc of many sides, one unit across.</summary>
     private static readonly Mesh LakeDisc = MeshPrimitives.Cylinder(0.5f, 1f, 96);
 
@@ -410,7 +415,7 @@ public static class ParkWater
         // Each park character: its water flags, the surface swap and the ring at the water line.
         foreach (var character in characters)
         {
-            var ring = Props.Solid("parti", character.Transform, Props.Cylinder, Palette.White, Vector3.Zero, new Vector3(1.2f, 0.02f, 1.2f));
+            var ring = Props.Solid("parti", character.Transform, SurfaceRingMesh, SurfaceRing, Vector3.Zero, new Vector3(0.75f, 1f, 0.75f));
             ring.GetComponent<MeshDrawer>()!.CastsShadows = false;
             ring.SetActive(false);
             character.AddComponent(new PlayerControllerScript { parti = ring, wat = surface, wat1 = swimming, wat2 = calm });

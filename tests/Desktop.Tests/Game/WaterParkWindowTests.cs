@@ -50,4 +50,39 @@ public sealed class WaterParkWindowTests
         var blue = picture.Count(x - 4, y - 4, 8, 8, c => c.B > c.R + 30 && c.B > 90);
         Assert.True(blue > 48, $"{name}: only {blue} of 64 pixels round ({x}, {y}) show water; centre {picture.At(x, y)}");
     }
+
+    [WindowFact]
+    public void A_swimmer_crawls_across_the_lake_among_its_ripples()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), "desktop-park-water-swim.png");
+        File.Delete(shot);
+        using var run = new GameRun(SceneNames.Level1, frames: 150, shot);
+        run.Platform.AfterPresent = _ => Inject.MouseMove(2, 2);
+        var manager = run.Host.Find(ObjectNames.GameManagerPark)!.GetComponent<GameManager>()!;
+        var stick = run.Host.Find(ObjectNames.MoveStick)!.GetComponent<Engine.Ui.VirtualJoystick>()!;
+        var frame = 0;
+        run.Run((_, _) =>
+        {
+            if (frame++ == 0)
+            {
+                // In the lake's middle, heading east.
+                manager.player!.Transform.Position = ParkWater.LakeCentre + new Vector3(-15f, -1.6f, 0f);
+                manager.player.Transform.Rotation = GameMath.LookRotation(Vector3.UnitX);
+            }
+            stick.Hold(0f, 1f);
+        });
+
+        var animator = manager.player!.GetComponent<Engine.Animation.Animator>()!;
+        Assert.Equal("Swim", animator.GetStateName(HumanoidPoseDriver.BaseLayer));
+        var picture = Picture.Load(shot);
+        Assert.True(picture.DistinctColours() > 1000, $"only {picture.DistinctColours()} colours: not a real picture");
+        // Water all round the swimmer: to either side of it on the screen.
+        var at = Camera.Main!.WorldToScreenPoint(manager.player.Transform.Position with { Y = WaterTuning.WaterLine });
+        var (x, y) = ((int)at.X, (int)at.Y);
+        foreach (var side in new[] { -160, 160 })
+        {
+            var blue = picture.Count(x + side - 4, y - 4, 8, 8, c => c.B > c.R + 30 && c.B > 90);
+            Assert.True(blue > 48, $"only {blue} of 64 pixels at ({x + side}, {y}) show water; there {picture.At(x + side, y)}");
+        }
+    }
 }

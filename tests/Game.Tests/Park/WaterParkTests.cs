@@ -32,6 +32,8 @@ public class WaterParkTests
     {
         using var s = new ParkStage();
         var (manager, script) = Swimmer(s);
+        var splash = new SceneObject("splash").AddComponent(new SoundSource { Clip = SoundSynth.Splash });
+        new SceneObject(ObjectNames.SoundManager).AddComponent(new SoundManager { splash = splash });
         var surface = new SceneObject("wat").AddComponent<MeshDrawer>();
         var calm = new Material("calm");
         var swimming = new Material("swimming");
@@ -41,6 +43,7 @@ public class WaterParkTests
         s.Steps(2);
         manager.player!.Transform.Position = Vector3.Zero;
         s.Steps(2);
+        Assert.Equal(1, splash.PlayCount);
         Assert.True(manager.InWater);
         Assert.Same(swimming, surface.SharedMaterial);
         manager.player.Transform.Position = Away;
