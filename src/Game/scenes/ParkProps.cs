@@ -245,8 +245,9 @@ public static class ParkProps
             var yaw = (k * 360f / seats) + 90f;
             Props.Solid("Pole", top.Transform, Props.Cylinder, Chrome, at + new Vector3(0f, 2f, 0f), new Vector3(0.08f, 3.9f, 0.08f));
             var horse = new SceneObject("Rider", top.Transform);
-            horse.Transform.LocalPosition = at + new Vector3(0f, 1.1f + (k % 2 * 0.35f), 0f);
+            horse.Transform.LocalPosition = at + new Vector3(0f, 1f, 0f);
             horse.Transform.LocalRotation = GameMath.Euler(0f, yaw, 0f);
+            horse.AddComponent(new CarouselBob { phase = k % 2 * 0.5f });
             var look = Bright[(k + 1) % Bright.Length];
             Props.Solid("Body", horse.Transform, Props.Cube, look, Vector3.Zero, new Vector3(0.45f, 0.5f, 1.2f));
             Props.Solid("Neck", horse.Transform, Props.Cube, look, new Vector3(0f, 0.4f, 0.55f), new Vector3(0.3f, 0.6f, 0.3f), new Vector3(-25f, 0f, 0f));

@@ -50,6 +50,10 @@ public static class ParkPropsTuning
     /// <summary>The carousel beyond the DJ stage, inside the parade's route round the lawn.</summary>
     public static readonly Spinner Carousel = new(new Vector3(518f, W, 450f), new Vector3(0f, 1.5f, 0f), 1f);
 
+    /// <summary>How far the carousel's horses rise on their poles and how long one rise and fall takes.</summary>
+    public const float CarouselBobHeight = 0.4f;
+    public const float CarouselBobSeconds = 2.4f;
+
     /// <summary>The windmill south-west of the dance floor, its sails to the east.</summary>
     public static readonly Spinner Windmill = new(new Vector3(522f, W, 426f), new Vector3(0f, 0f, 2f), 1f);
 

@@ -314,3 +314,27 @@ public class ParkPropsSceneTests
         Assert.Contains(fountains, f => !f.part!.ActiveSelf);
     }
 }
+
+[Collection("Park")]
+public class CarouselBobTests
+{
+    [Fact]
+    public void A_carousel_horse_rises_to_its_height_half_way_through_its_cycle_and_holds_while_paused()
+    {
+        using var s = new ParkStage();
+        var horse = new SceneObject("Horse");
+        horse.Transform.Position = new Vector3(0f, 1f, 0f);
+        var bob = horse.AddComponent(new CarouselBob { height = 0.4f, seconds = 2f });
+        s.H.Host.RunFrames(1, 0.5f);
+        Assert.Equal(1.2f, horse.Transform.Position.Y, 4); // a quarter of the way: half its height
+        s.H.Host.RunFrames(1, 0.5f);
+        Assert.Equal(1.4f, horse.Transform.Position.Y, 4);
+        s.H.Host.World.TimeScale = 0f;
+        s.H.Host.RunFrames(5, 0.5f);
+        Assert.Equal(1.4f, horse.Transform.Position.Y, 4);
+        s.H.Host.World.TimeScale = 1f;
+        s.H.Host.RunFrames(2, 0.5f);
+        Assert.Equal(1f, horse.Transform.Position.Y, 4);
+        _ = bob;
+    }
+}
