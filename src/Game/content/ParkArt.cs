@@ -14,6 +14,7 @@ public static class ParkArt
     public static readonly Material Fence = Props.Lit(new Color(0.2f, 0.36f, 0.3f));
     public static readonly Material Wood = Props.Lit(new Color(0.55f, 0.38f, 0.24f));
     public static readonly Material Water = new("park water", MaterialKind.Water) { Color = Palette.Water };
+    public static readonly Material Glass = new("glass", MaterialKind.Transparent) { Color = new Color(0.55f, 0.72f, 0.85f, 0.6f) };
     public static readonly Material Marker = new("goal marker", MaterialKind.Unlit) { Color = new Color(1f, 0.84f, 0.2f) };
     public static readonly Material LockRed = new("lock sign", MaterialKind.Unlit) { Color = new Color(0.9f, 0.2f, 0.18f) };
     public static readonly Material Tube = Props.Lit(new Color(1f, 0.5f, 0.15f));

@@ -257,7 +257,7 @@ public sealed class ParkScene : SceneBuilder
         var truck = new SceneObject("Truck", world) { Tag = Tags.Car };
         truck.Transform.Position = TruckStart;
         Props.Solid("Cab", truck.Transform, Props.Cube, Palette.Coral, new Vector3(0, 1.3f, 2.2f), new Vector3(2.3f, 2f, 1.8f));
-        Props.Solid("Windscreen", truck.Transform, Props.Cube, ParkArt.Water, new Vector3(0, 1.7f, 3.11f), new Vector3(2f, 0.8f, 0.05f));
+        Props.Solid("Windscreen", truck.Transform, Props.Cube, ParkArt.Glass, new Vector3(0, 1.7f, 3.11f), new Vector3(2f, 0.8f, 0.05f));
         Props.Solid("Load", truck.Transform, Props.Cube, Palette.White, new Vector3(0, 1.6f, -1f), new Vector3(2.4f, 2.6f, 4.4f));
         for (var w = 0; w < 4; w++)
         {

@@ -232,6 +232,36 @@ public class WaterParkTests
         Assert.DoesNotContain(holes, h => Inside(h, new Vector2(ParkWater.RiverCentre.X, ParkWater.RiverCentre.Z)));
     }
 
+    [Fact]
+    public void In_the_park_every_slide_ends_in_its_splash_pool_and_every_ladder_puts_the_swimmer_on_solid_lawn()
+    {
+        ParkStage.ResetFlags();
+        using var g = new GameFixture(SceneNames.Level1);
+        g.Frames(2);
+        var found = new List<Collider>();
+        List<Collider> At(Vector3 point, float radius)
+        {
+            found.Clear();
+            g.Host.Physics.OverlapSphere(point, radius, found, LayerMask.Everything);
+            return found;
+        }
+        for (var k = 0; k < ParkTuning.RideCount; k++)
+        {
+            var end = ParkScene.RideNodes(k)[^1];
+            Assert.Contains(At(end, 0.8f), c => c.IsTrigger && c.SceneObject.Name == WaterTuning.SplashPool && c.SceneObject.Tag == Tags.Water);
+        }
+        var exits = g.Host.FindAll<OutSidePoolScript>();
+        Assert.Equal(3, exits.Count);
+        foreach (var exit in exits)
+        {
+            var edge = exit.Pos!.Position;
+            Assert.Contains(At(edge - new Vector3(0f, 0.3f, 0f), 0.2f), c => !c.IsTrigger && c.SceneObject.Name == "GroundCollider");
+            Assert.DoesNotContain(At(edge + new Vector3(0f, 0.5f, 0f), 0.3f), c => c.SceneObject.CompareTag(Tags.Water));
+            // The exit itself stands in the water it leads out of.
+            Assert.Contains(At(exit.Transform.Position + new Vector3(0f, 0.5f, 0f), 0.3f), c => c.IsTrigger && c.SceneObject.CompareTag(Tags.Water));
+        }
+    }
+
     private static bool Inside((Vector2 Min, Vector2 Max) r, Vector2 p) => p.X > r.Min.X && p.X < r.Max.X && p.Y > r.Min.Y && p.Y < r.Max.Y;
 
     private static void AssertCovers(List<(Vector2 Min, Vector2 Max)> ground, (Vector2 Min, Vector2 Max)[] holes, Vector2 min, Vector2 max)
