@@ -51,7 +51,7 @@ public class PathFollowToScriptEditor : Script
             // The path lost waypoints since the index was drawn.
             currentwaypointid = RandomSource.Range(0, path.Count);
         }
-        var w = path.PositionOf(currentwaypointid);
+        var w = path.waypoints[currentwaypointid].Position;
         var d = Vector3.Distance(Transform.Position, w);
         agent.SetDestination(w);
         if (d <= reachdistance)

@@ -41,7 +41,7 @@ public class PathFollowToScriptEditor1 : Script
         var own = Transform;
         var position = own.Position;
         var rotation = own.Rotation;
-        if (Advance(ref position, ref rotation, path.PositionOf(currentwaypointid), Clock.DeltaTime, Clock.TimeScale))
+        if (Advance(ref position, ref rotation, path.waypoints[currentwaypointid].Position, Clock.DeltaTime, Clock.TimeScale))
         {
             currentwaypointid = (currentwaypointid + 1) % path.Count;
         }
@@ -53,7 +53,7 @@ public class PathFollowToScriptEditor1 : Script
     /// toward the waypoint by the fraction frame step × rotation speed. True when the waypoint was within
     /// reach before the move. Scene builders use it to lay out what the follower will drive along.
     /// </summary>
-    public bool Advance(ref Vector3 position, ref Quaternion rotation, Vector3 waypoint, float frameStep, float timeScale)
+    internal bool Advance(ref Vector3 position, ref Quaternion rotation, Vector3 waypoint, float frameStep, float timeScale)
     {
         var d = Vector3.Distance(position, waypoint);
         position += GameMath.Forward(rotation) * (speed * frameStep * timeScale);

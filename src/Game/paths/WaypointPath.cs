@@ -1,4 +1,3 @@
-using System.Numerics;
 using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Game;
@@ -12,8 +11,6 @@ public class WaypointPath : Script
     public Transform[] waypoints = [];
 
     public int Count => waypoints.Length;
-
-    public Vector3 PositionOf(int index) => waypoints[index].Position;
 }
 
 /// <summary>The check both path followers make before they move: a path with waypoints, or one log line naming the follower.</summary>

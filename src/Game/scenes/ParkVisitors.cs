@@ -70,6 +70,7 @@ public static class ParkVisitors
         var height = GameMath.Lerp(VisitorTuning.MinHeight, VisitorTuning.MaxHeight, ((n * 7) % 11) / 10f);
         body.Transform.LocalScale = new Vector3(height);
         Extras(body, look, n);
+        SmallPartsCastNoShadow(body);
         var speed = GameMath.Lerp(VisitorTuning.MinWalkSpeed, VisitorTuning.MaxWalkSpeed, ((n * 5) % 9) / 8f);
         visitor.AddComponent(new NavAgent
         {
@@ -81,6 +82,19 @@ public static class ParkVisitors
         visitor.AddComponent(new PathFollowToScriptEditor { pathtofollow = path, reachdistance = VisitorTuning.ReachDistance });
         visitor.AddComponent<PeopleScript>();
         visitor.AddComponent(new VisitorGait { animator = body.GetComponent<Animator>(), strideLength = VisitorTuning.StrideLength * height });
+    }
+
+    // Hands, neck and eyes add half a visitor's triangles to the shadow pass and nothing a shadow shows.
+    private static void SmallPartsCastNoShadow(SceneObject body)
+    {
+        foreach (var part in body.GetComponentsInChildren<MeshDrawer>())
+        {
+            var bone = part.Transform.Parent!.SceneObject.Name;
+            if (bone is "LeftHand" or "RightHand" or "Neck" || part.Transform.LocalScale.X < 0.05f)
+            {
+                part.CastsShadows = false;
+            }
+        }
     }
 
     private static Color Pick(Color[] colours, int n, int stride) => colours[(n * stride + (n / colours.Length)) % colours.Length];

@@ -193,3 +193,8 @@ public class PathFollowerTests
         _ = walker;
     }
 }
+
+internal static class WaypointPathPositions
+{
+    public static Vector3 PositionOf(this WaypointPath path, int index) => path.waypoints[index].Position;
+}
