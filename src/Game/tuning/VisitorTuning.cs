@@ -42,7 +42,7 @@ public static class VisitorTuning
     /// <summary>The walkable grid the visitors walk on, baked at the walk level: the gate, the avenue and the lawn.</summary>
     public static readonly Bounds NavigationArea = Bounds.FromMinMax(new Vector3(518f, W - 1f, 330f), new Vector3(612f, W + 3f, 526f));
 
-    public const float NavigationCell = 0.5f;
+    public const float NavigationCell = 1f;
 
     /// <summary>A waypoint this close counts as reached and the visitor picks another.</summary>
     public const float ReachDistance = 2.5f;
