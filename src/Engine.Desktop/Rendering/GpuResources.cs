@@ -170,7 +170,11 @@ internal sealed unsafe class GpuResources : IDisposable
     /// Uploads triangles to the GPU. raylib indexes with 16 bits, so larger meshes go up unindexed.
     /// Missing normals are made from the faces; missing texture coordinates read as zero.
     /// </summary>
-    public static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles)
+    public static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles) =>
+        Upload(positions, normals, uv, [], triangles);
+
+    /// <summary>As the other, with a colour per vertex (RGBA bytes) when <paramref name="colors"/> has one for each; without, the shader reads white.</summary>
+    public static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv, ReadOnlySpan<Color> colors, ReadOnlySpan<int> triangles)
     {
         var mesh = default(Mesh);
         if (triangles.Length < 3 || positions.Length == 0)
@@ -191,16 +195,23 @@ internal sealed unsafe class GpuResources : IDisposable
         var n = (Vector3*)Raylib.MemAlloc((uint)(count * sizeof(Vector3)));
         var t = (Vector2*)Raylib.MemAlloc((uint)(count * sizeof(Vector2)));
         var hasUv = uv.Length == positions.Length;
+        var hasColors = colors.Length == positions.Length;
+        var c = hasColors ? (Color*)Raylib.MemAlloc((uint)(count * sizeof(Color))) : null;
         for (var i = 0; i < count; i++)
         {
             var source = indexed ? i : triangles[i];
             p[i] = positions[source];
             n[i] = normals[source];
             t[i] = hasUv ? uv[source] : Vector2.Zero;
+            if (hasColors)
+            {
+                c[i] = colors[source];
+            }
         }
         mesh.Vertices = (float*)p;
         mesh.Normals = (float*)n;
         mesh.TexCoords = (float*)t;
+        mesh.Colors = (byte*)c;
         if (indexed)
         {
             var idx = (ushort*)Raylib.MemAlloc((uint)(triangles.Length * sizeof(ushort)));
@@ -215,9 +226,14 @@ internal sealed unsafe class GpuResources : IDisposable
         Raylib.MemFree(mesh.Vertices);
         Raylib.MemFree(mesh.Normals);
         Raylib.MemFree(mesh.TexCoords);
+        if (mesh.Colors != null)
+        {
+            Raylib.MemFree(mesh.Colors);
+        }
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.TexCoords = null;
+        mesh.Colors = null;
         return mesh;
     }
 

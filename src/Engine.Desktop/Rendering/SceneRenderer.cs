@@ -56,6 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, int Index)> _sorted = [];
     private readonly List<int> _mirrored = [];
     private readonly List<Light> _pointLights = [];
+    private readonly List<Light> _seenLights = [];
     private readonly List<GameCamera> _cameras = [];
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = [];
     private readonly List<InstanceBatch> _activeBatches = [];
@@ -237,7 +238,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ => false,
     };
 
-    private static SurfaceMode ModeOf(GameMaterial material) => material.Kind switch
+    internal static SurfaceMode ModeOf(GameMaterial material) => material.Kind switch
     {
         MaterialKind.Unlit => SurfaceMode.Unlit,
         _ => SurfaceMode.Lit,
@@ -382,18 +383,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Where the default sun's light travels: down, and a little toward +X and +Z.</summary>
     internal static Vector3 DefaultSunTravel { get; } = Vector3.Normalize(new Vector3(0.45f, -0.85f, 0.3f));
 
-    private void ChoosePointLights(Vector3 eye)
+    private void ChoosePointLights(Vector3 eye, in Frustum view)
     {
         _light.Eye = eye;
-        var count = Math.Min(_pointLights.Count, ShaderSources.MaxPointLights);
+        // A light whose reach lies wholly outside the view lights nothing seen, yet would cost every pixel.
+        _seenLights.Clear();
+        foreach (var l in _pointLights)
+        {
+            if (view.Intersects(l.Transform.Position, l.Range))
+            {
+                _seenLights.Add(l);
+            }
+        }
+        var count = Math.Min(_seenLights.Count, ShaderSources.MaxPointLights);
         // Partial selection: the lights whose reach comes nearest to the eye.
         for (var n = 0; n < count; n++)
         {
             var best = n;
             var bestScore = float.MaxValue;
-            for (var i = n; i < _pointLights.Count; i++)
+            for (var i = n; i < _seenLights.Count; i++)
             {
-                var l = _pointLights[i];
+                var l = _seenLights[i];
                 var score = Vector3.Distance(l.Transform.Position, eye) - l.Range;
                 if (score < bestScore)
                 {
@@ -401,8 +411,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                     best = i;
                 }
             }
-            (_pointLights[n], _pointLights[best]) = (_pointLights[best], _pointLights[n]);
-            var light = _pointLights[n];
+            (_seenLights[n], _seenLights[best]) = (_seenLights[best], _seenLights[n]);
+            var light = _seenLights[n];
             var p = light.Transform.Position;
             _light.PointPositions[n] = new Vector4(p, light.Range);
             _light.PointColors[n] = DesktopConvert.Rgb(light.Color) * light.Intensity;
@@ -524,7 +534,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Past the fog's end everything is the fog's colour, which the sky's horizon matches: nothing there is drawn.
         var view = Frustum.Perspective(eye, rotation, fov, aspect, near, MathF.Max(MathF.Min(far, _light.FogRange.Y), near + 0.01f));
-        ChoosePointLights(eye);
+        ChoosePointLights(eye, view);
         _lit.SetCamera(_light);
         _litInstanced.SetCamera(_light);
         _water.SetCamera(eye);
@@ -687,9 +697,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawChunk(StaticChunk chunk)
     {
-        var material = chunk.Material;
-        var texture = material.Texture is { } t ? _gpu.Get(t) : _white;
-        _lit.SetLook(ModeOf(material), texture, DesktopConvert.ToRaylib(material.Color with { A = 1f }));
+        var texture = chunk.Texture is { } t ? _gpu.Get(t) : _white;
+        // Each part's colour is in its vertices.
+        _lit.SetLook(chunk.Mode, texture, new RlColor(255, 255, 255, 255));
         Raylib.DrawMesh(chunk.Mesh, _lit.Material, Matrix4x4.Identity);
         Stats.Triangles += chunk.Mesh.TriangleCount;
         Stats.DrawCalls++;

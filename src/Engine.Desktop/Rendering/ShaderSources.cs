@@ -9,13 +9,15 @@ internal static class ShaderSources
     /// <summary>Most point lights one draw is lit by.</summary>
     public const int MaxPointLights = 4;
 
-    // One object per draw: raylib fills mvp, matModel and matNormal. Every vertex shader places its vertices
+    // One object per draw: raylib fills mvp, matModel and matNormal, and white for a mesh without vertex
+    // colours (merged scenery carries its parts' colours in them). Every vertex shader places its vertices
     // invariantly, so the lit pass meets the depth the depth-only pass laid down exactly.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         invariant gl_Position;
         uniform mat4 matModel;
@@ -29,7 +31,7 @@ internal static class ShaderSources
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
-            fragTint = vec3(1.0);
+            fragTint = vertexColor.rgb;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -109,6 +111,8 @@ internal static class ShaderSources
             vec4 lp = lightVP * vec4(fragPosition + n * (shadowParams.y * (1.0 + 2.0 * slope)), 1.0);
             vec3 raw = lp.xyz * 0.5 + 0.5;
             vec3 c = clamp(raw, vec3(0.0), vec3(1.0));
+            // Beyond the shadow box everything counts as lit, and nothing is sampled: whole blocks of far pixels skip the taps.
+            if (any(notEqual(raw, c))) return 1.0;
             float d = c.z - shadowParams.z * (1.0 + 3.0 * slope);
             float t = shadowParams.x;
         #if SOFT_SHADOWS
@@ -126,8 +130,7 @@ internal static class ShaderSources
                       + step(d, texture(shadowMap, c.xy + vec2(-0.75 * t,  0.75 * t)).r)
                       + step(d, texture(shadowMap, c.xy + vec2( 0.75 * t,  0.75 * t)).r);
         #endif
-            // Beyond the shadow box everything counts as lit.
-            return any(notEqual(raw, c)) ? 1.0 : lit * 0.25;
+            return lit * 0.25;
         }
 
         void main()
@@ -148,8 +151,12 @@ internal static class ShaderSources
                 {
                     if (i >= pointCount) break;
                     vec3 d = pointPositions[i].xyz - fragPosition;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
+                    float reach = pointPositions[i].w;
+                    float near2 = dot(d, d);
+                    // Out of reach adds nothing; blocks of pixels wholly out of reach skip the rest.
+                    if (near2 >= reach * reach) continue;
+                    float dist = sqrt(near2);
+                    float fall = 1.0 - dist / reach;
                     light += pointColors[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * fall * fall;
                 }
                 color = color * light + sunColor * shine;

@@ -6,10 +6,12 @@ using RlMesh = Raylib_cs.Mesh;
 namespace ParkHeist.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Static scenery baked into few meshes: one per material and ground cell, so a whole level of walls
-/// costs a handful of draws and far cells can still be culled. Built when a scene loads. A part that
-/// is hidden, destroyed or given another mesh or material later makes its chunk rebuild without it
-/// (and the renderer draws it like any other object); moving a part does not show.
+/// Static scenery baked into few meshes: one per look and ground cell, so a whole level of walls
+/// costs a handful of draws and far cells can still be culled. Materials that differ only in colour share
+/// a chunk, each part's colour baked into its vertices. Built when a scene loads. A part that is hidden,
+/// destroyed or given another mesh or material later makes its chunk rebuild without it (and the renderer
+/// draws it like any other object), and one whose material changes colour makes it rebuild in the new
+/// colour; moving a part does not show.
 /// </summary>
 internal sealed class StaticGeometry : IDisposable
 {
@@ -22,7 +24,7 @@ internal sealed class StaticGeometry : IDisposable
 
     private readonly List<StaticChunk> _chunks = [];
     private readonly HashSet<(MeshDrawer Drawer, int Slot)> _merged = [];
-    private readonly Dictionary<(Material Material, bool Shadows, int X, int Z), StaticChunk> _open = [];
+    private readonly Dictionary<(Texture2D? Texture, SurfaceMode Mode, bool Shadows, int X, int Z), StaticChunk> _open = [];
 
     /// <summary>The chunks (a list, not an interface, so walking it each frame allocates nothing).</summary>
     public List<StaticChunk> Chunks => _chunks;
@@ -51,7 +53,7 @@ internal sealed class StaticGeometry : IDisposable
             var changed = false;
             foreach (var part in chunk.Parts)
             {
-                if (part.IsShown() != part.Baked)
+                if (part.IsShown() != part.Baked || (part.Baked && part.Recoloured))
                 {
                     changed = true;
                     break;
@@ -105,11 +107,11 @@ internal sealed class StaticGeometry : IDisposable
                 {
                     continue;
                 }
-                var key = (material, drawer.CastsShadows, cellX, cellZ);
+                var key = (material.Texture, SceneRenderer.ModeOf(material), drawer.CastsShadows, cellX, cellZ);
                 // raylib indexes with 16 bits: a full chunk is closed and the next parts start another.
                 if (!_open.TryGetValue(key, out var chunk) || chunk.VertexCount + mesh.VertexCount > ushort.MaxValue)
                 {
-                    chunk = new StaticChunk(material, drawer.CastsShadows);
+                    chunk = new StaticChunk(key.Texture, key.Item2, drawer.CastsShadows);
                     _chunks.Add(chunk);
                     _open[key] = chunk;
                 }
@@ -130,6 +132,7 @@ internal sealed class StaticGeometry : IDisposable
         var positions = new List<Vector3>(chunk.VertexCount);
         var normals = new List<Vector3>(chunk.VertexCount);
         var uv = new List<Vector2>(chunk.VertexCount);
+        var colors = new List<Raylib_cs.Color>(chunk.VertexCount);
         var triangles = new List<int>();
         chunk.ShownParts = 0;
         var area = 0f;
@@ -151,11 +154,14 @@ internal sealed class StaticGeometry : IDisposable
             var first = positions.Count;
             var hasNormals = mesh.Normals.Length == mesh.VertexCount;
             var hasUv = mesh.Uv.Length == mesh.VertexCount;
+            part.BakedColor = part.Material.Color;
+            var tint = DesktopConvert.ToRaylib(part.BakedColor with { A = 1f });
             for (var i = 0; i < mesh.VertexCount; i++)
             {
                 positions.Add(Vector3.Transform(mesh.Vertices[i], world));
                 normals.Add(hasNormals ? Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)) : Vector3.UnitY);
                 uv.Add(hasUv ? mesh.Uv[i] : Vector2.Zero);
+                colors.Add(tint);
             }
             // A mirrored part turns its triangles inside out; swap two corners to keep the front outside.
             var mirrored = world.GetDeterminant() < 0;
@@ -181,16 +187,20 @@ internal sealed class StaticGeometry : IDisposable
             p,
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uv),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles));
         (chunk.Gpu.LocalCentre, chunk.Gpu.LocalExtents) = GpuResources.Bounds(p);
         chunk.IsFloor = upArea > FloorShare * area;
     }
 }
 
-/// <summary>One merged mesh: static parts sharing a material, a shadow setting and a ground cell.</summary>
-internal sealed class StaticChunk(Material material, bool castsShadows)
+/// <summary>One merged mesh: static parts sharing a texture, a shading mode, a shadow setting and a ground cell.</summary>
+internal sealed class StaticChunk(Texture2D? texture, SurfaceMode mode, bool castsShadows)
 {
-    public Material Material { get; } = material;
+    /// <summary>The parts' texture; null for colour alone.</summary>
+    public Texture2D? Texture { get; } = texture;
+
+    public SurfaceMode Mode { get; } = mode;
 
     public bool CastsShadows { get; } = castsShadows;
 
@@ -225,12 +235,25 @@ internal sealed class StaticPart(MeshDrawer drawer, MeshSlot slot, int slotIndex
 
     public Material Material { get; } = material;
 
+    private readonly Texture2D? _texture = material.Texture;
+    private readonly MaterialKind _kind = material.Kind;
+
     /// <summary>True while the part is inside its chunk's mesh.</summary>
     public bool Baked { get; set; }
 
-    /// <summary>Whether the part should show as baked: alive, on, active, with the same mesh and material.</summary>
+    /// <summary>The material's colour when its vertices were baked.</summary>
+    public Color BakedColor { get; set; }
+
+    /// <summary>
+    /// Whether the part should show as baked: alive, on, active, with the same mesh and material, and the material
+    /// still of the texture and kind its chunk was made for.
+    /// </summary>
     public bool IsShown() =>
         Drawer.IsAlive && Drawer.Enabled && Drawer.SceneObject.ActiveInHierarchy && Slot.IsAlive &&
         ReferenceEquals(Slot.SharedMesh, Mesh) && Mesh.Version == _version &&
-        SlotIndex < Drawer.MaterialCount && ReferenceEquals(Drawer.GetSlot(SlotIndex), Material);
+        SlotIndex < Drawer.MaterialCount && ReferenceEquals(Drawer.GetSlot(SlotIndex), Material) &&
+        ReferenceEquals(Material.Texture, _texture) && Material.Kind == _kind;
+
+    /// <summary>True when the part's material has changed colour since it was baked.</summary>
+    public bool Recoloured => Material.Color != BakedColor;
 }

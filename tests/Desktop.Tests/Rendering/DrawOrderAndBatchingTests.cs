@@ -22,18 +22,22 @@ public sealed class DrawOrderAndBatchingTests
         return box;
     }
 
+    /// <summary>A lit material with a texture of its own, so its static parts merge with nothing else.</summary>
+    private static Material Textured(string name) => new(name) { Texture = new Texture2D(2, 2, name) };
+
     [WindowFact]
-    public void Static_scenery_is_one_draw_per_material_and_64_metre_cell_and_repeated_meshes_one_draw_each()
+    public void Static_scenery_is_one_draw_per_look_and_64_metre_cell_and_repeated_meshes_one_draw_each()
     {
         using var run = new RenderRun();
         run.Host.Bind();
         run.Renderer.ShadowQuality = ShadowQuality.Off;
-        // Three cells along x, each with boxes of both materials; boxes 20 m apart in a cell stay in it.
+        var glow = new Material("Glow", MaterialKind.Unlit) { Color = new GameColor(1f, 0.9f, 0.3f) };
+        // Three cells along x, each with boxes of two colours and an unlit one; boxes 12 m apart in a cell stay in it.
         for (var cell = 0; cell < 3; cell++)
         {
             for (var k = 0; k < 4; k++)
             {
-                StaticBox($"Box{cell}_{k}", k % 2 == 0 ? Warm : Cool, new Vector3((cell * 64f) + ((k - 1.5f) * 12f), 1.5f, 40f));
+                StaticBox($"Box{cell}_{k}", k switch { 0 => Warm, 1 => Cool, 2 => glow, _ => Warm }, new Vector3((cell * 64f) + ((k - 1.5f) * 12f), 1.5f, 40f));
             }
         }
         // Moving things: 30 cubes and 30 spheres in two colours each, and one lone cylinder.
@@ -50,7 +54,8 @@ public sealed class DrawOrderAndBatchingTests
 
         run.Render();
         Assert.Equal(12 + 61, run.Stats.ObjectsDrawn);
-        // Two materials in three cells; the colours of one mesh ride in its instances.
+        // Lit and unlit in three cells (the two lit colours share, their colours in the vertices); the colours of
+        // one moving mesh ride in its instances.
         Assert.Equal(6, run.Stats.StaticBatches);
         Assert.Equal(2, run.Stats.InstancedBatches);
         Assert.Equal(6 + 2 + 1, run.Stats.DrawCalls - run.Stats.DepthDrawCalls);
@@ -65,18 +70,50 @@ public sealed class DrawOrderAndBatchingTests
     }
 
     [WindowFact]
+    public void Merged_scenery_keeps_each_colour_and_shows_a_material_turning_colour()
+    {
+        using var run = new RenderRun();
+        run.Host.Bind();
+        run.Renderer.ShadowQuality = ShadowQuality.Off;
+        run.Host.World.FogEnabled = false;
+        var warm = new Material("Warm") { Color = new GameColor(0.9f, 0.3f, 0.1f) };
+        var cool = new Material("Cool") { Color = new GameColor(0.1f, 0.3f, 0.9f) };
+        var left = StaticBox("Left", warm, new Vector3(-2f, 1.5f, 10f));
+        var right = StaticBox("Right", cool, new Vector3(2f, 1.5f, 10f));
+        var camera = SampleScenes.AddCamera(new Vector3(0f, 1.5f, 0f), new Vector3(0f, 1.5f, 10f));
+        run.Render();
+        Assert.Equal(1, run.Stats.StaticBatches);
+        RlColorAt(run.Capture(), camera, left, c => c.R > c.B + 60, "warm box");
+        RlColorAt(run.Capture(), camera, right, c => c.B > c.R + 60, "cool box");
+
+        warm.Color = new GameColor(0.1f, 0.8f, 0.2f);
+        run.Render();
+        var picture = run.Capture();
+        RlColorAt(picture, camera, left, c => c.G > c.R + 60 && c.G > c.B + 60, "recoloured box");
+        RlColorAt(picture, camera, right, c => c.B > c.R + 60, "cool box after the other's change");
+        Assert.Equal(1, run.Stats.StaticBatches);
+    }
+
+    private static void RlColorAt(FrameCapture picture, Camera camera, SceneObject box, Func<Raylib_cs.Color, bool> test, string what)
+    {
+        var (x, y) = RenderRun.PixelOf(camera, box.Transform.Position + new Vector3(0f, 0f, -1f));
+        var c = picture[x, y];
+        Assert.True(test(c), $"{what} shows {c.R},{c.G},{c.B}");
+    }
+
+    [WindowFact]
     public void Opaque_draws_go_near_to_far_with_floors_last()
     {
         using var run = new RenderRun();
         run.Host.Bind();
         run.Renderer.ShadowQuality = ShadowQuality.Off;
         // Made far first and the ground before everything, so the order shown is the renderer's own.
-        var ground = SampleScenes.Solid("Ground", MeshPrimitives.Plane(60f, 60f, 1), new Material("Grass"), new Vector3(0f, 0f, 20f), Vector3.One);
+        var ground = SampleScenes.Solid("Ground", MeshPrimitives.Plane(60f, 60f, 1), Textured("Grass"), new Vector3(0f, 0f, 20f), Vector3.One);
         ground.GetComponent<MeshDrawer>()!.Static = true;
-        StaticBox("FarWall", Cool, new Vector3(0f, 1.5f, 45f));
+        StaticBox("FarWall", Textured("Brick"), new Vector3(0f, 1.5f, 45f));
         SampleScenes.Solid("FarBox", MeshPrimitives.Cube(), Warm, new Vector3(3f, 0.5f, 30f), Vector3.One);
         SampleScenes.Solid("MiddleBall", MeshPrimitives.Sphere(), Warm, new Vector3(-2f, 0.5f, 15f), Vector3.One);
-        StaticBox("NearPillar", Warm, new Vector3(1f, 1.5f, 6f));
+        StaticBox("NearPillar", Textured("Stone"), new Vector3(1f, 1.5f, 6f));
         SampleScenes.AddCamera(new Vector3(0f, 3f, -2f), new Vector3(0f, 1f, 20f));
 
         run.Render();

@@ -308,6 +308,42 @@ public sealed class SceneRendererTests
     }
 
     [WindowFact]
+    public void A_lamp_in_view_lights_its_wall_though_more_lamps_than_a_draw_takes_lie_behind_the_camera()
+    {
+        using var run = new RenderRun();
+        run.Host.Bind();
+        run.Renderer.ShadowQuality = ShadowQuality.Off;
+        run.Host.World.AmbientColor = new GameColor(0.1f, 0.1f, 0.1f);
+        var wall = SampleScenes.Solid("Wall", MeshPrimitives.Box(new Vector3(8f, 4f, 0.2f)), new Material("Plaster") { Color = new GameColor(0.8f, 0.8f, 0.8f) }, new Vector3(0f, 2f, 12f), Vector3.One);
+        var camera = SampleScenes.AddCamera(new Vector3(0f, 2f, 0f), new Vector3(0f, 2f, 12f));
+        // A dim moonless scene: the only light on the wall is the lamp in front of it.
+        var moon = new SceneObject("Moon");
+        moon.Transform.Rotation = GameMath.LookRotation(new Vector3(0f, -1f, 0.01f));
+        moon.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 0f });
+        Light Lamp(string name, Vector3 at)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.Position = at;
+            return obj.AddComponent(new Light { Kind = LightKind.Point, Range = 5f, Intensity = 2f });
+        }
+        var front = Lamp("Front", new Vector3(0f, 2f, 10f));
+        run.Render();
+        var lit = Brightness(run.Capture(), camera, wall.Transform.Position + new Vector3(0f, 0f, -0.1f));
+        // Nearer to the eye than the front lamp, yet their reach ends behind it.
+        for (var i = 0; i < ShaderSources.MaxPointLights + 1; i++)
+        {
+            Lamp($"Behind{i}", new Vector3((i - 2f) * 2f, 2f, -6f));
+        }
+        run.Render();
+        var withBehind = Brightness(run.Capture(), camera, wall.Transform.Position + new Vector3(0f, 0f, -0.1f));
+        front.Enabled = false;
+        run.Render();
+        var dark = Brightness(run.Capture(), camera, wall.Transform.Position + new Vector3(0f, 0f, -0.1f));
+        Assert.True(lit > dark + 40, $"lamp-lit wall {lit}, unlit {dark}");
+        Assert.True(MathF.Abs(withBehind - lit) < 3, $"with lamps behind the camera the wall shows {withBehind}, alone {lit}");
+    }
+
+    [WindowFact]
     public void Steady_frames_allocate_nothing()
     {
         using var run = new RenderRun();

@@ -264,6 +264,9 @@ public class ParkPropsSceneTests
         ParkStage.ResetFlags();
         using var g = new GameFixture(SceneNames.Level1);
         g.Frames(2);
+        // A fault while building the props is logged and the rest of the park still loads: none may be logged.
+        var faults = Enumerable.Range(0, g.Host.Log.Count).Where(i => g.Host.Log.TypeAt(i) is Engine.Diagnostics.LogType.Error or Engine.Diagnostics.LogType.Exception).Select(i => g.Host.Log[i]);
+        Assert.Empty(faults);
 
         var lamps = g.Host.FindAll<LightScript>();
         Assert.True(lamps.Count >= ParkPropsTuning.PathLamps.Length + 8, $"{lamps.Count} lamps");
