@@ -81,7 +81,7 @@ public class HeldWeaponSightTests
         wall.Transform.Rotation = camera.Rotation;
         wall.Transform.Position = camera.Position + (camera.Forward * 4f) + (camera.Right * 0.45f);
         var (shown, outline) = Sight(holder, gun);
-        // Half the wall's width covers the left of the gun's face and past it; the gun's right stays in sight.
+        // The wall, set off to the right, covers the right of the gun's face; a strip at its left stays in sight.
         Assert.InRange(outline, 1000, 2000);
         Assert.InRange(shown, 1, outline - 1);
         wall.Transform.Position = camera.Position + (camera.Forward * 4f);
