@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using ParkHeist.Engine.Desktop.Audio;
 using ParkHeist.Engine.Desktop.Input;
 using ParkHeist.Engine.Desktop.Rendering;
@@ -29,6 +30,9 @@ public sealed class DesktopPlatform : IDisposable
     private readonly DesktopDevice _device;
     private readonly DesktopInput _input = new();
     private readonly UiRenderer _ui;
+
+    // Made once: the bench and tests run one frame per call, and a new delegate each call is garbage each frame.
+    private readonly Func<string, float, Vector2> _measureText;
     private readonly SceneRenderer _scene;
     private readonly WindowMemory _memory;
     private readonly string _configDirectory;
@@ -68,6 +72,7 @@ public sealed class DesktopPlatform : IDisposable
         _device = device;
         var fontStart = sinceOpen.Elapsed.TotalMilliseconds;
         _ui = new UiRenderer(font);
+        _measureText = _ui.Measure;
         var rendererStart = sinceOpen.Elapsed.TotalMilliseconds;
         // 3D text uses the UI's font, so every word in the game reads alike.
         _scene = new SceneRenderer { TextFont = _ui.Font.LargestAtlas };
@@ -194,7 +199,11 @@ public sealed class DesktopPlatform : IDisposable
     /// the run's time in seconds (the sum of the frame times so far) right before each frame.
     /// </summary>
     public void Run(GameHost host, Action<GameHost, double>? beforeFrame = null) =>
-        Run(host, beforeFrame is null ? null : (h, _, t, _) => beforeFrame(h, t));
+        Run(host, beforeFrame is null ? null : WithFrameTimeOnly(beforeFrame));
+
+    // Its own method, so the capture is made only when there is a callback to adapt.
+    private static Action<GameHost, int, double, float> WithFrameTimeOnly(Action<GameHost, double> beforeFrame) =>
+        (h, _, t, _) => beforeFrame(h, t);
 
     /// <summary>
     /// As <see cref="Run(GameHost, Action{GameHost, double})"/>, telling <paramref name="beforeFrame"/> the frame's
@@ -204,14 +213,14 @@ public sealed class DesktopPlatform : IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        host.Ui.TextMeasurer = _ui.Measure;
+        host.Ui.TextMeasurer = _measureText;
 
         if (FirstFrameMilliseconds is null)
         {
             _startup.GameSetup = _sinceOpen.Elapsed.TotalMilliseconds - _startup.Window - _startup.Font - _startup.Renderer;
         }
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var started = Stopwatch.GetTimestamp();
+        var last = 0.0;
         var runSeconds = 0.0;
         var frames = 0;
         while (true)
@@ -228,7 +237,7 @@ public sealed class DesktopPlatform : IDisposable
 
             HandleWindow(host);
             ApplySettings(host);
-            var now = clock.Elapsed.TotalSeconds;
+            var now = Stopwatch.GetElapsedTime(started).TotalSeconds;
             var realDt = frames == 0 ? 1.0 / 60.0 : now - last;
             last = now;
 

@@ -13,7 +13,8 @@ namespace ParkHeist.Engine.Desktop.Audio;
 /// Paused sources, <see cref="AudioSettings.PauseAll"/>, the host's pause (<see cref="GameHost.Paused"/>), inactive
 /// sources and a frozen game pause their voices. Volume is the source's volume × the one-shot's factor × the listener volume.
 /// Pitch is the source's pitch, shifted for everything but music by the source's motion relative to the
-/// listener, the main camera (<see cref="Doppler"/>).
+/// listener, the main camera (<see cref="Doppler"/>). A <see cref="SoundSource.Spatial"/> source is also faded by its
+/// distance from the listener and panned to the listener's side of it (<see cref="SpatialSound"/>); the rest play centred.
 /// Without a sound device this says so once in the log and does nothing else.
 /// </summary>
 internal sealed class DesktopAudio : IDisposable
@@ -34,6 +35,7 @@ internal sealed class DesktopAudio : IDisposable
     private GameCamera? _listener;
     private Vector3 _listenerPosition;
     private Vector3 _listenerVelocity;
+    private Vector3 _listenerRight;
 
     public DesktopAudio(ISoundDevice device, EngineLog log)
     {
@@ -117,16 +119,31 @@ internal sealed class DesktopAudio : IDisposable
         _listenerVelocity = ReferenceEquals(camera, _listener) && seconds > 0f ? (position - _listenerPosition) / seconds : Vector3.Zero;
         _listener = camera;
         _listenerPosition = position;
+        _listenerRight = camera.Transform.Right;
     }
 
     /// <summary>The Doppler factor for <paramref name="s"/>; music, and any sound without a listener, keeps its pitch.</summary>
     private float DopplerFor(SoundSource s) =>
         s.IsMusic || _listener is null ? 1f : Doppler.PitchFactor(s.Transform.Position, s.Velocity, _listenerPosition, _listenerVelocity);
 
+    /// <summary>The distance gain and pan of <paramref name="s"/>; a flat source, or any without a listener, plays full and centred.</summary>
+    private (float Gain, float Pan) PlaceOf(SoundSource s)
+    {
+        if (!s.Spatial || _listener is null)
+        {
+            return (1f, 0f);
+        }
+        var position = s.Transform.Position;
+        return (SpatialSound.Gain(Vector3.Distance(position, _listenerPosition), s.MinDistance, s.MaxDistance),
+            SpatialSound.Pan(position, _listenerPosition, _listenerRight));
+    }
+
     private void Reconcile(SoundSource s, SourceState st, float listener, bool pauseAll)
     {
         var paused = pauseAll || s.IsPaused || !s.IsActiveAndEnabled;
         var pitch = Math.Max(0.01f, Math.Abs(float.IsFinite(s.Pitch) ? s.Pitch : 1f)) * DopplerFor(s);
+        var (gain, pan) = PlaceOf(s);
+        listener *= gain;
 
         // A play the engine already stopped again (played and stopped in one frame) needs no sound.
         var restart = s.PlayCount != st.PlayCount && s.IsPlaying && s.Clip is not null;
@@ -141,7 +158,7 @@ internal sealed class DesktopAudio : IDisposable
         if (mainPlays)
         {
             var voice = st.Main ??= Acquire(s.Clip!, s, held: true);
-            Apply(voice, s.Volume * listener, pitch);
+            Apply(voice, s.Volume * listener, pitch, pan);
             if (restart)
             {
                 _device.Stop(voice.Id);
@@ -174,11 +191,11 @@ internal sealed class DesktopAudio : IDisposable
             ReleaseShots(st);
             return;
         }
-        StartNewShots(s, st, shots, listener, pitch, paused);
+        StartNewShots(s, st, shots, listener, pitch, pan, paused);
         for (var i = st.Shots.Count - 1; i >= 0; i--)
         {
             var voice = st.Shots[i];
-            Apply(voice, s.Volume * voice.VolumeScale * listener, pitch);
+            Apply(voice, s.Volume * voice.VolumeScale * listener, pitch, pan);
             if (paused)
             {
                 PauseIf(voice, true);
@@ -201,7 +218,7 @@ internal sealed class DesktopAudio : IDisposable
     /// Starts the one-shots this device has not seen: those started in a later frame than the last one seen, and
     /// those of that frame beyond the number already started (a one-shot can be added between two frames).
     /// </summary>
-    private void StartNewShots(SoundSource s, SourceState st, IReadOnlyList<OneShotVoice> shots, float listener, float pitch, bool paused)
+    private void StartNewShots(SoundSource s, SourceState st, IReadOnlyList<OneShotVoice> shots, float listener, float pitch, float pan, bool paused)
     {
         var seenInLastFrame = 0;
         var latest = st.ShotFrame;
@@ -218,7 +235,7 @@ internal sealed class DesktopAudio : IDisposable
             }
             var voice = Acquire(shot.Clip, s, held: false);
             voice.VolumeScale = shot.VolumeScale;
-            Apply(voice, s.Volume * shot.VolumeScale * listener, pitch);
+            Apply(voice, s.Volume * shot.VolumeScale * listener, pitch, pan);
             _device.Play(voice.Id);
             PauseIf(voice, paused);
             st.Shots.Add(voice);
@@ -245,8 +262,13 @@ internal sealed class DesktopAudio : IDisposable
         }
     }
 
-    private void Apply(Voice voice, float volume, float pitch)
+    private void Apply(Voice voice, float volume, float pitch, float pan)
     {
+        if (voice.Pan != pan)
+        {
+            voice.Pan = pan;
+            _device.SetPan(voice.Id, pan);
+        }
         if (voice.Volume != volume)
         {
             voice.Volume = volume;
@@ -353,6 +375,9 @@ internal sealed class DesktopAudio : IDisposable
         public float Volume { get; set; } = -1f;
 
         public float Pitch { get; set; } = -1f;
+
+        /// <summary>Starts off any real pan, so a new voice is told its first one.</summary>
+        public float Pan { get; set; } = float.NaN;
     }
 
     private sealed class SourceState

@@ -27,4 +27,7 @@ internal interface ISoundDevice : IDisposable
     void SetVolume(int voice, float volume);
 
     void SetPitch(int voice, float pitch);
+
+    /// <summary>Stereo pan from −1 (all left) through 0 (centre) to +1 (all right).</summary>
+    void SetPan(int voice, float pan);
 }

@@ -50,6 +50,11 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
 
     public void SetPitch(int voice, float pitch) => Raylib.SetSoundPitch(_voices[voice], pitch);
 
+    public void SetPan(int voice, float pan) => Raylib.SetSoundPan(_voices[voice], RaylibPan(pan));
+
+    /// <summary>raylib's pan runs 0..1 with 0.5 the centre and, measured on its output, 1 all left and 0 all right.</summary>
+    internal static float RaylibPan(float pan) => Math.Clamp(0.5f - (pan * 0.5f), 0f, 1f);
+
     public void Dispose()
     {
         if (!_opened)

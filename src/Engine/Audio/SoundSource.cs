@@ -63,6 +63,36 @@ public sealed class SoundSource : Script
     /// </summary>
     public Vector3 Velocity { get; private set; }
 
+    /// <summary>
+    /// A sound with a place in the world: it fades with the listener's distance (<see cref="MinDistance"/>,
+    /// <see cref="MaxDistance"/>, <see cref="SpatialSound.Gain"/>) and pans to the listener's side of it. Off by
+    /// default: music and the interface stay flat.
+    /// </summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>Metres within which a <see cref="Spatial"/> sound plays at full volume; negative or non-finite reads as 0.</summary>
+    public float MinDistance
+    {
+        get;
+        set => field = float.IsFinite(value) && value > 0f ? value : 0f;
+    } = 1f;
+
+    /// <summary>Metres from which a <see cref="Spatial"/> sound is silent; never below <see cref="MinDistance"/> when heard.</summary>
+    public float MaxDistance
+    {
+        get;
+        set => field = float.IsNaN(value) || value < 0f ? 0f : value;
+    } = 50f;
+
+    /// <summary>Makes the sound <see cref="Spatial"/>, full within <paramref name="minDistance"/> and silent from <paramref name="maxDistance"/>.</summary>
+    public SoundSource Positioned(float minDistance, float maxDistance)
+    {
+        Spatial = true;
+        MinDistance = minDistance;
+        MaxDistance = maxDistance;
+        return this;
+    }
+
     /// <summary>Plays <see cref="Clip"/> before the source's first frame.</summary>
     public bool PlayOnStart { get; set; }
 

@@ -29,6 +29,8 @@ internal sealed class RoutineRunner
         if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
         {
             _host.Log.Write(LogType.Warning, $"Routine {name ?? "(unnamed)"} could not start: object \"{owner.Name}\" is inactive.");
+            // The body is ours once handed over: end it as a stopped run would be, so a kept body is free again.
+            body.Dispose();
             return default;
         }
         var r = _pool.Count > 0 ? _pool.Pop() : new Routine();

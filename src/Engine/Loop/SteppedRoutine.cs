@@ -18,6 +18,9 @@ public sealed class SteppedRoutine(Action<int> step) : IEnumerator<Wait>
 
     public Wait Current { get; private set; }
 
+    /// <summary>True from <see cref="Arm"/> until the run ends: finished, stopped, or refused a start (the runner disposes it then).</summary>
+    public bool IsRunning { get; private set; }
+
     object IEnumerator.Current => Current;
 
     /// <summary>Sets up <paramref name="count"/> steps, each after a wait of <paramref name="seconds"/>, and returns this body to start.</summary>
@@ -27,6 +30,7 @@ public sealed class SteppedRoutine(Action<int> step) : IEnumerator<Wait>
         _seconds = seconds;
         _next = 0;
         _waited = false;
+        IsRunning = true;
         return this;
     }
 
@@ -48,7 +52,29 @@ public sealed class SteppedRoutine(Action<int> step) : IEnumerator<Wait>
 
     public void Reset() => Arm(_count, _seconds);
 
-    public void Dispose()
+    public void Dispose() => IsRunning = false;
+}
+
+/// <summary>
+/// Kept bodies of one stepped routine that may be started again while an earlier run still waits (a strike
+/// window opened before the last one closed): each start takes a body whose run has ended, or keeps one more.
+/// </summary>
+public sealed class SteppedRoutines(Action<int> step)
+{
+    private readonly List<SteppedRoutine> _bodies = [];
+
+    /// <summary>A body not running, armed with <paramref name="count"/> steps each after <paramref name="seconds"/>, to start.</summary>
+    public SteppedRoutine Arm(int count, float seconds)
     {
+        foreach (var body in _bodies)
+        {
+            if (!body.IsRunning)
+            {
+                return body.Arm(count, seconds);
+            }
+        }
+        var added = new SteppedRoutine(step);
+        _bodies.Add(added);
+        return added.Arm(count, seconds);
     }
 }

@@ -79,6 +79,28 @@ public sealed class NavGrid
     /// <summary>The node reached from <paramref name="node"/> in direction <paramref name="dir"/> (0..7), or -1.</summary>
     public int Neighbour(int node, int dir) => _links[(node * 8) + dir];
 
+    /// <summary>
+    /// The node a walker of <paramref name="radius"/> reaches in one step in direction <paramref name="dir"/>, or -1:
+    /// it must be linked and have room, and a diagonal step passes between its two straight cells, which need room
+    /// too. That both exist is the bake's rule for linking a diagonal (no cutting past a corner), kept there alone.
+    /// </summary>
+    public int StepFor(int node, int dir, float radius)
+    {
+        var next = _links[(node * 8) + dir];
+        if (next == NoNode || !Fits(next, radius))
+        {
+            return NoNode;
+        }
+        if (dir < 4)
+        {
+            return next;
+        }
+        var (a, b) = NavGridBaker.StraightParts(dir);
+        return Room(_links[(node * 8) + a], radius) && Room(_links[(node * 8) + b], radius) ? next : NoNode;
+    }
+
+    private bool Room(int node, float radius) => _clearance[node] + 1e-4f >= radius;
+
     /// <summary>The column under a point, or -1 outside the grid.</summary>
     public int ColumnAt(float x, float z)
     {

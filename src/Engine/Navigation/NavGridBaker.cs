@@ -131,7 +131,7 @@ public static class NavGridBaker
     }
 
     // A diagonal is the corner both straight ways round reach: no cutting past an obstacle's corner.
-    private static void LinkDiagonals(int[] links, int count)
+    internal static void LinkDiagonals(int[] links, int count)
     {
         for (var n = 0; n < count; n++)
         {

@@ -179,13 +179,7 @@ public sealed class NavSearch
             int next;
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
             {
-                var viaX = _grid.Neighbour(node, dirX);
-                var viaZ = _grid.Neighbour(node, dirZ);
-                if (viaX == NavGrid.NoNode || viaZ == NavGrid.NoNode || !_grid.Fits(viaX, radius) || !_grid.Fits(viaZ, radius))
-                {
-                    return false;
-                }
-                next = _grid.Neighbour(node, Diagonal(stepX, stepZ));
+                next = _grid.StepFor(node, Diagonal(stepX, stepZ), radius);
                 tMaxX += tDeltaX;
                 tMaxZ += tDeltaZ;
                 ix += stepX;
@@ -193,17 +187,17 @@ public sealed class NavSearch
             }
             else if (tMaxX < tMaxZ)
             {
-                next = _grid.Neighbour(node, dirX);
+                next = _grid.StepFor(node, dirX, radius);
                 tMaxX += tDeltaX;
                 ix += stepX;
             }
             else
             {
-                next = _grid.Neighbour(node, dirZ);
+                next = _grid.StepFor(node, dirZ, radius);
                 tMaxZ += tDeltaZ;
                 iz += stepZ;
             }
-            if (next == NavGrid.NoNode || !_grid.Fits(next, radius))
+            if (next == NavGrid.NoNode)
             {
                 return false;
             }
@@ -254,18 +248,10 @@ public sealed class NavSearch
             var height = _grid.HeightOf(n);
             for (var dir = 0; dir < 8; dir++)
             {
-                var m = _grid.Neighbour(n, dir);
-                if (m == NavGrid.NoNode || !_grid.Fits(m, radius) || (_seen[m] == _generation && _closed[m]))
+                var m = _grid.StepFor(n, dir, radius);
+                if (m == NavGrid.NoNode || (_seen[m] == _generation && _closed[m]))
                 {
                     continue;
-                }
-                if (dir >= 4)
-                {
-                    var (a, b) = NavGridBaker.StraightParts(dir);
-                    if (!_grid.Fits(_grid.Neighbour(n, a), radius) || !_grid.Fits(_grid.Neighbour(n, b), radius))
-                    {
-                        continue;
-                    }
                 }
                 var cost = _cost[n] + (dir < 4 ? _grid.CellSize : diagonal) + MathF.Abs(_grid.HeightOf(m) - height);
                 if (_seen[m] != _generation)

@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld
     private static int Finish(List<RaycastHit> results)
     {
         // A mesh collider is hit once per triangle; keep each collider's nearest hit only.
-        results.Sort(HitOrder.Instance);
+        results.Sort(NearestFirst);
         for (var i = results.Count - 1; i > 0; i--)
         {
             for (var j = 0; j < i; j++)
@@ -165,10 +165,6 @@ public sealed partial class PhysicsWorld
         };
     }
 
-    private sealed class HitOrder : IComparer<RaycastHit>
-    {
-        public static readonly HitOrder Instance = new();
-
-        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
-    }
+    // Sorting with a comparer object makes a delegate of its method at every call; a kept delegate makes none.
+    private static readonly Comparison<RaycastHit> NearestFirst = static (x, y) => x.Distance.CompareTo(y.Distance);
 }

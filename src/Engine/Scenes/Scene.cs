@@ -8,6 +8,10 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
 
+    // The roots each running broadcast delivers to, stacked: a receiver may broadcast again, and may add or
+    // remove roots, while the roots as of its call are still being told. Reused, so a broadcast costs nothing.
+    private readonly List<SceneObject> _broadcastRoots = [];
+
     internal Scene(GameHost host, string name, int buildIndex, bool isLive)
     {
         Host = host;
@@ -31,10 +35,19 @@ public sealed class Scene
     /// <summary>Delivers the message to every active object of this scene, root by root, depth first.</summary>
     public void Broadcast(string message, object? argument = null)
     {
-        var roots = _roots.ToArray();
-        foreach (var root in roots)
+        var start = _broadcastRoots.Count;
+        _broadcastRoots.AddRange(_roots);
+        var end = _broadcastRoots.Count;
+        try
         {
-            Host.Messages.DeliverToTree(root, message, argument);
+            for (var i = start; i < end; i++)
+            {
+                Host.Messages.DeliverToTree(_broadcastRoots[i], message, argument);
+            }
+        }
+        finally
+        {
+            _broadcastRoots.RemoveRange(start, end - start);
         }
     }
 

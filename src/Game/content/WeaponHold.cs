@@ -26,7 +26,7 @@ public sealed record WeaponHold(
     public static readonly WeaponHold LongGun = new(new(-55f, -20f, 10f), new(-85f, 0, 0), new(-75f, 32f, 0), new(-22f, 0, 0), -10f, 0.55f, 0f, 30f);
 
     /// <summary>Two hands on the hilt in front of the chest, the blade raised.</summary>
-    public static readonly WeaponHold Blade = new(new(-50f, -20f, 10f), new(-60f, 0, 0), new(-55f, 30f, 0), new(-50f, 0, 0), -15f, 0.4f, -55f, -70f);
+    public static readonly WeaponHold Blade = new(new(-50f, 25f, 25f), new(-60f, 0, 0), new(-55f, 30f, 0), new(-50f, 0, 0), -15f, 0.4f, -55f, -70f);
 
     /// <summary>The tube on the right shoulder, the right hand on its grip, the left on the front grip.</summary>
     public static readonly WeaponHold Shoulder = new(new(-38f, -2f, 5f), new(-108f, 0, 0), new(-70f, 35f, 0), new(-40f, 0, 0), -10f, 1f, 0f, 0f);

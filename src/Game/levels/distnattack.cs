@@ -98,10 +98,18 @@ public class distnattack : Script
 
     public void calldamageplayer() => CreatureStrikes.DamagePlayer(5);
 
+    // The strike window: open now, closed after 0.8 s. A window may open before the last one closed, so
+    // the bodies are kept and reused: creatures strike all through a fight.
     public IEnumerator<Wait> updatevar()
     {
         isattack = true;
-        yield return Wait.Seconds(0.8f);
+        return (strikeWindows ??= new SteppedRoutines(_ => closestrikewindow())).Arm(1, 0.8f);
+    }
+
+    private SteppedRoutines? strikeWindows;
+
+    private void closestrikewindow()
+    {
         isattack = false;
         anim?.SetBool(AnimatorParams.isattack, false);
         CreatureStrikes.PlayerReaction(false);

@@ -67,10 +67,18 @@ public class distnattackfire : Script
 
     public void calldamageplayer() => CreatureStrikes.DamagePlayer(20);
 
+    // The strike window: open now, closed after 0.5 s. A window may open before the last one closed, so
+    // the bodies are kept and reused: creatures strike all through a fight.
     public IEnumerator<Wait> updatevar()
     {
         isattack = true;
-        yield return Wait.Seconds(0.5f);
+        return (strikeWindows ??= new SteppedRoutines(_ => closestrikewindow())).Arm(1, 0.5f);
+    }
+
+    private SteppedRoutines? strikeWindows;
+
+    private void closestrikewindow()
+    {
         isattack = false;
         anim?.SetBool(AnimatorParams.isattack, false);
         CreatureStrikes.PlayerReaction(false);

@@ -39,7 +39,7 @@ public class testsc : Script
 
     protected override void OnFrame()
     {
-        Log.Info("start pos is" + LogText.Of(startPosition) + "target pos is" + LogText.Of(target.Transform.Position));
+        Log.Info(PositionsLine());
         var launcher = Launcher;
         if (launcher is not { issend: true })
         {
@@ -57,6 +57,23 @@ public class testsc : Script
             CallLater(nameof(wereached), timeToReachTarget);
         }
     }
+
+    // The frame's positions line, made again only when a position changed: in flight both stay put.
+    private string PositionsLine()
+    {
+        var targetPosition = target.Transform.Position;
+        if (positionsLine is null || startPosition != linedStart || targetPosition != linedTarget)
+        {
+            linedStart = startPosition;
+            linedTarget = targetPosition;
+            positionsLine = "start pos is" + LogText.Of(startPosition) + "target pos is" + LogText.Of(targetPosition);
+        }
+        return positionsLine;
+    }
+
+    private string? positionsLine;
+    private System.Numerics.Vector3 linedStart;
+    private System.Numerics.Vector3 linedTarget;
 
     public void wereached()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Facades;
 using ParkHeist.Engine.Physics;
 using ParkHeist.Engine.Scenes;
@@ -19,12 +20,25 @@ public class HuntArmoury : Script
     /// <summary>Coins a new player is given once, so the bullet purchase can be used at all.</summary>
     public int startingCoins = WeaponTuning.HuntStartingCoins;
 
+    /// <summary>
+    /// Where the guns sit on the chest: out past the right shoulder and forward at arm's length, so the camera
+    /// over that shoulder sees them beside the body rather than behind it.
+    /// </summary>
+    public static readonly Vector3 AnchorPosition = new(0.36f, 0.04f, 0.4f);
+
+    // The hand wraps the grip from the left and below, so the forearm runs inside the gun's line and the camera
+    // on the right sees the gun's side past it.
+    private const float GripSide = 0.06f;
+    private const float GripDrop = 0.03f;
+
     private Transform? anchor;
+    private HumanoidRig? rig;
 
     protected override void OnStart()
     {
         var hand = WeaponAnchor(player);
         anchor = hand;
+        rig = HumanoidRig.Of(player.SceneObject);
         player.SceneObject.Layer = Layers.NameToLayer(Layers.NotQueriedName);
         var weapons = player.weapons;
         weapons.hitLayers = LayerMask.FromNames(Layers.DefaultName);
@@ -62,7 +76,7 @@ public class HuntArmoury : Script
     }
 
     /// <summary>
-    /// Where the weapons sit: in front of the chest on the right, facing the body's forward, so they
+    /// Where the weapons sit: at <see cref="AnchorPosition"/> on the chest, facing the body's forward, so they
     /// turn with the spine bend and a launched rocket flies where the player aims.
     /// </summary>
     public static Transform WeaponAnchor(Urbo_Controller player)
@@ -74,7 +88,7 @@ public class HuntArmoury : Script
             return existing;
         }
         var anchor = new SceneObject(ObjectNames.WeaponAnchor, chest);
-        anchor.Transform.LocalPosition = new Vector3(0.2f, 0.08f, 0.32f);
+        anchor.Transform.LocalPosition = AnchorPosition;
         return anchor.Transform;
     }
 
@@ -85,6 +99,25 @@ public class HuntArmoury : Script
         root.AddComponent<Engine.Rendering.MeshSlot>().SharedMesh = disc;
         root.AddComponent<Engine.Rendering.MeshDrawer>().SharedMaterial = Props.Lit(new Engine.Rendering.Color(0.08f, 0.07f, 0.06f));
     });
+
+    // The guns sit at the anchor, out to the right of the body where the camera over the shoulder sees them;
+    // the right hand reaches them there, keeping the turn the pose gave it. The sword is in the hand already.
+    protected override void OnIkPass(int layer)
+    {
+        var held = player.weapons.slots[(int)player.weapons.currentSlot];
+        if (anchor is null || rig is null || !held.HAS_WEAPON_OBJECT || held.WEAPON_OBJECT!.Transform.Parent != anchor)
+        {
+            player.a.SetIKPositionWeight(AvatarIKGoal.RightHand, 0f);
+            player.a.SetIKRotationWeight(AvatarIKGoal.RightHand, 0f);
+            return;
+        }
+        var gun = held.WEAPON_OBJECT.Transform;
+        var palm = rig.RightHandGrip.Position - rig.RightHand.Position;
+        player.a.SetIKPosition(AvatarIKGoal.RightHand, gun.Position - palm + (gun.Right * -GripSide) + (gun.Up * -GripDrop));
+        player.a.SetIKRotation(AvatarIKGoal.RightHand, rig.RightHand.Rotation);
+        player.a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+        player.a.SetIKRotationWeight(AvatarIKGoal.RightHand, 1f);
+    }
 
     // After the pose, the weapons turn to the point under the reticle (off-centre for the heavy slot), so trails and rockets go where it shows.
     protected override void OnAfterFrame()

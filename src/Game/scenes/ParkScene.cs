@@ -170,8 +170,8 @@ public sealed class ParkScene : SceneBuilder
         levels.cubes = GoalMarkers(world);
         var info = UiKit.Label(ObjectNames.txtinfo, running.Transform, string.Empty, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(900, 50), UiFontSizes.Medium, UiKit.Gold);
         info.SceneObject.SetActive(false);
-        UiKit.Button(InfoButton, running.Transform, "?", new Vector2(1f, 0f), new Vector2(-386, 46), new Vector2(64, 56), levels, nameof(levelmanagercs.btninfo));
-        UiKit.Button(CloseButton, running.Transform, "×", new Vector2(1f, 0f), new Vector2(-460, 46), new Vector2(64, 56), levels, nameof(levelmanagercs.btnclose), null, UiKit.DangerColor);
+        UiKit.Button(InfoButton, running.Transform, "?", new Vector2(1f, 0f), new Vector2(-406, 46), new Vector2(64, 56), levels, nameof(levelmanagercs.btninfo));
+        UiKit.Button(CloseButton, running.Transform, "×", new Vector2(1f, 0f), new Vector2(-480, 46), new Vector2(64, 56), levels, nameof(levelmanagercs.btnclose), null, UiKit.DangerColor);
         var parking = new SceneObject("TruckPark");
         var parkButton = ActionButton(running.Transform, "ParkingBtn", "Park", new Vector2(-165f, -330f), Key.E, parking.AddComponent(new TruckPark { playerCam = camera, carCam = truckCamera, playerJS = controls, carJS = truckControls }), nameof(TruckPark.ParkOk));
         parking.GetComponent<TruckPark>()!.ParkingBtn = parkButton;

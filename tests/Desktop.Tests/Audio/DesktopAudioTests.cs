@@ -254,6 +254,44 @@ public sealed class DesktopAudioTests : IDisposable
     }
 
     [Fact]
+    public void A_positioned_sound_fades_with_distance_and_pans_to_the_listeners_side()
+    {
+        _host.Bind();
+        var camera = new SceneObject("listener") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        // Turned to look along +X: its right is −Z, so a sound at −Z is on its right.
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        _source.Positioned(5f, 40f).Loop = true;
+        _source.Transform.Position = new Vector3(0f, 0f, -3f);
+        _source.Play();
+        _source.PlayOneShot(_click);
+        var song = Clip("song", seconds: 1f);
+        _other.Clip = song;
+        _other.Loop = true;
+        _other.Transform.Position = new Vector3(0f, 0f, 200f);
+        _other.Play();
+        Frame();
+
+        var (near, shot, flat) = (_device.VoiceFor(_hum), _device.VoiceFor(_click), _device.VoiceFor(song));
+        Assert.Equal(1f, near.Volume, 5);
+        Assert.Equal(SpatialSound.PanWidth, near.Pan, 4);
+        Assert.Equal(near.Pan, shot.Pan, 5);
+        // A flat sound is heard whole and centred however far it is.
+        Assert.Equal(1f, flat.Volume, 5);
+        Assert.Equal(0f, flat.Pan, 5);
+
+        _source.Transform.Position = new Vector3(0f, 0f, 22.5f);
+        Frame();
+        Assert.Equal(0.5f, near.Volume, 4);
+        Assert.Equal(-SpatialSound.PanWidth, near.Pan, 4);
+
+        _source.Transform.Position = new Vector3(0f, 0f, 60f);
+        Frame();
+        Assert.Equal(0f, near.Volume, 5);
+        Assert.True(near.Playing, "a sound out of earshot keeps its place in the clip");
+    }
+
+    [Fact]
     public void A_destroyed_source_goes_quiet()
     {
         _source.Play();
@@ -288,6 +326,10 @@ public sealed class DesktopAudioTests : IDisposable
     [Fact]
     public void A_steady_scene_makes_no_new_voices_and_allocates_nothing()
     {
+        _host.Bind();
+        var camera = new SceneObject("listener") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        _source.Positioned(2f, 30f).Transform.Position = new Vector3(4f, 0f, 9f);
         _source.Loop = true;
         _source.Play();
         Frames(10);
@@ -397,6 +439,8 @@ internal sealed class FakeSoundDevice : ISoundDevice
 
     public void SetPitch(int voice, float pitch) => Voices[voice].Pitch = pitch;
 
+    public void SetPan(int voice, float pan) => Voices[voice].Pan = pan;
+
     public void Dispose()
     {
     }
@@ -419,6 +463,8 @@ internal sealed class FakeVoice(SoundClip clip)
     public float Volume { get; set; }
 
     public float Pitch { get; set; }
+
+    public float Pan { get; set; }
 
     /// <summary>The clip ran to its end on the card.</summary>
     public void Finish() => Playing = false;

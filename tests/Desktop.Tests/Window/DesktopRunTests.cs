@@ -81,6 +81,25 @@ public sealed class DesktopRunTests
     }
 
     [WindowFact]
+    public void Running_one_frame_per_call_allocates_nothing_per_call()
+    {
+        // The bench and step-driven tests run the window this way: whatever a call sets up must not be garbage.
+        using var run = new DesktopRun(() => CheckScene.Build(), frames: 1, adjust: o => o with { ScreenshotFile = null });
+        for (var i = 0; i < 30; i++)
+        {
+            run.Run();
+        }
+
+        Allocations.AssertNone("one-frame runs", () => run.Platform.FramesRun, () =>
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                run.Run();
+            }
+        });
+    }
+
+    [WindowFact]
     public void Clicking_the_button_with_injected_pointer_input_runs_its_handler()
     {
         ClickCounter clicks = null!;

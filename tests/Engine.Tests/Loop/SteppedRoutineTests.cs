@@ -45,4 +45,47 @@ public sealed class SteppedRoutineTests
             }
         });
     }
+
+    private sealed class Striker : Script
+    {
+        public readonly List<long> Closed = new(64);
+        private SteppedRoutines? _windows;
+
+        public void Open(float seconds) =>
+            StartRoutine((_windows ??= new SteppedRoutines(_ => Closed.Add(GameHost.Current.Clock.FrameCount))).Arm(1, seconds), "window");
+    }
+
+    [Fact]
+    public void Overlapping_runs_each_finish_on_time_and_ended_or_refused_bodies_are_reused()
+    {
+        using var t = new TestHost();
+        Striker striker = null!;
+        t.Enter("Yard", _ => striker = new SceneObject("Striker").AddComponent<Striker>());
+        t.Frames(1);
+        var start = t.Host.Clock.FrameCount;
+        striker.Open(0.05f);
+        t.Frames(1);
+        striker.Open(0.05f);
+        t.Frames(6);
+        Assert.Equal([start + 3, start + 4], striker.Closed);
+
+        // Refused while inactive: the body handed over must not stay taken.
+        striker.SceneObject.SetActive(false);
+        striker.Open(0.05f);
+        striker.SceneObject.SetActive(true);
+        Assert.Equal(0, t.Host.Routines.CountFor(striker, "window"));
+
+        striker.Closed.Clear();
+        Allocations.AssertNone("overlapping runs on kept bodies", () => striker.Closed.Count, () =>
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                striker.Open(0.05f);
+                t.Frames(1);
+                striker.Open(0.05f);
+                t.Frames(5);
+            }
+        });
+        Assert.Equal(20, striker.Closed.Count);
+    }
 }

@@ -9,7 +9,7 @@ namespace ParkHeist.Engine.Tests.Physics;
 public class QueryTests
 {
     /// <summary>Three unit boxes along +Z at 3, 6 and 9, built out of order; "Far" sits on layer 8.</summary>
-    private static TestHost Corridor()
+    internal static TestHost Corridor()
     {
         var t = new TestHost();
         t.Enter("Corridor", _ =>
@@ -162,5 +162,29 @@ public class QueryTests
         var only = Assert.Single(hits);
         Assert.Equal(4f, only.Distance, 3);
         Assert.True(MathF.Abs(only.Normal.Y) > 0.999f);
+    }
+}
+
+[Collection(AllocationCollection.Name)]
+public class QueryAllocationTests
+{
+    [Fact]
+    public void Filling_a_kept_list_with_several_hits_allocates_nothing()
+    {
+        using var t = QueryTests.Corridor();
+        var hits = new List<RaycastHit>(8);
+        var found = 0L;
+        PhysicsQueries.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits);
+        PhysicsQueries.SphereCastAll(Vector3.Zero, 0.2f, Vector3.UnitZ, hits);
+
+        Allocations.AssertNone("ray and sphere casts through three boxes", () => found, () =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                found += PhysicsQueries.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits);
+                found += PhysicsQueries.SphereCastAll(Vector3.Zero, 0.2f, Vector3.UnitZ, hits);
+            }
+        });
+        Assert.Equal(300, found);
     }
 }

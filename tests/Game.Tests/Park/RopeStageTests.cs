@@ -6,6 +6,7 @@ using ParkHeist.Engine.Ui;
 
 namespace ParkHeist.Game.Tests.Park;
 
+[Collection(AllocationCollection.Name)]
 public sealed class RopeStageTests : IDisposable
 {
     // Away from the world origin, where an idle flight keeps its target (the rope needs over 3 m to it).
@@ -110,6 +111,32 @@ public sealed class RopeStageTests : IDisposable
         _h.Steps(20);
         Click();
         Assert.True(_c.Launcher.issend);
+        Assert.True(_c.Flight.Enabled);
+    }
+
+    [Fact]
+    public void A_flight_logs_its_positions_each_frame_and_allocates_nothing_on_the_way()
+    {
+        Controller.myaim = true;
+        Click();
+        _h.Steps(5);
+        var mark = _h.LogMark();
+        _h.Steps(1);
+        var positions = "start pos is" + LogText.Of(_c.Flight.startPosition) + "target pos is" + LogText.Of(_c.Flight.target.Transform.Position);
+        Assert.Equal([positions, "updatemethod"], _h.LinesSince(mark));
+
+        var climber = Controller.Transform;
+        var travelled = 0L;
+        Allocations.AssertNone("frames of a wall flight", () => travelled, () =>
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                var before = climber.Position;
+                _h.Steps(1);
+                travelled += climber.Position != before ? 1 : 0;
+            }
+        });
+        Assert.Equal(40, travelled);
         Assert.True(_c.Flight.Enabled);
     }
 
