@@ -31,7 +31,12 @@ public class HuntArmoury : Script
     private const float GripSide = 0.06f;
     private const float GripDrop = 0.03f;
 
+    /// <summary>Where the launcher's grip sits on the chest: its tube then rests on the right shoulder.</summary>
+    public static readonly Vector3 LauncherPosition = new(0.2f, 0.08f, 0.32f);
+
     private Transform? anchor;
+    private Urbo_WeaponManager? tiltOf;
+    private float tilt;
     private HumanoidRig? rig;
 
     protected override void OnStart()
@@ -129,7 +134,23 @@ public class HuntArmoury : Script
         }
         var reticle = Urbo_CameraOrbit.ReticleViewportPoint(player.weapons.currentSlot);
         var aimPoint = camera.ViewportPointToRay(new Vector3(reticle, 0f)).GetPoint(AimDistance);
-        anchor.Rotation = Engine.Mathematics.GameMath.LookRotation(aimPoint - anchor.Position);
+        // Unaimed, a gun is carried pointing down ahead by its hold's lowered tilt, rising as the aim comes up;
+        // shots wait for the full aim, so they always leave a raised gun.
+        var lowered = (1f - player.aimingWeightControl) * LoweredTilt();
+        anchor.Rotation = Engine.Mathematics.GameMath.LookRotation(aimPoint - anchor.Position) * Engine.Mathematics.GameMath.Euler(lowered, 0f, 0f);
+    }
+
+    // The lowered tilt of the gun at the anchor, looked up once each time the weapon in hand changes.
+    private float LoweredTilt()
+    {
+        var held = player.weapons.slots[(int)player.weapons.currentSlot];
+        var weapon = held.HAS_WEAPON_OBJECT ? held.WEAPON_OBJECT : null;
+        if (weapon != tiltOf)
+        {
+            tiltOf = weapon;
+            tilt = weapon is not null && weapon.Transform.Parent == anchor && weapon.GetComponent<HeldPose>() is { } pose ? pose.Hold.RelaxedTilt : 0f;
+        }
+        return tilt;
     }
 
     private const float AimDistance = 40f;
@@ -160,7 +181,12 @@ public class HuntArmoury : Script
             RefreshButtons(slot, sword: true);
             return;
         }
-        player.BindWeaponObject((int)slot, Weapons.Spawn(model, hand));
+        var gun = Weapons.Spawn(model, hand);
+        if (gun.GetComponent<HeldPose>()?.Hold == WeaponHold.Shoulder)
+        {
+            gun.Transform.LocalPosition = LauncherPosition - AnchorPosition;
+        }
+        player.BindWeaponObject((int)slot, gun);
         RefreshButtons(slot, sword: false);
     }
 

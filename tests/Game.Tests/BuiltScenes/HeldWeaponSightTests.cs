@@ -46,13 +46,17 @@ public class HeldWeaponSightTests
         var weapon = player.weapons.slots[(int)player.weapons.currentSlot].WEAPON_OBJECT!.SceneObject;
         Assert.StartsWith(model, weapon.Name, StringComparison.Ordinal);
 
+        var rig = HumanoidRig.Of(player.SceneObject);
+        var launcher = model == "Law";
         var poses = new List<(string Pose, (int Shown, int Outline) Sight)> { ("idle", Sight(player.SceneObject, weapon)) };
+        HeldTheWay(model, rig, weapon, launcher, sword, aimed: false);
         if (!sword)
         {
             Press(game, Key.Q);
             game.Frames(40);
             Assert.True(player.IS_AIMING);
             poses.Add(("aimed", Sight(player.SceneObject, weapon)));
+            HeldTheWay(model, rig, weapon, launcher, sword, aimed: true);
         }
 
         foreach (var (pose, (shown, outline)) in poses)
@@ -82,6 +86,26 @@ public class HeldWeaponSightTests
         Assert.InRange(shown, 1, outline - 1);
         wall.Transform.Position = camera.Position + (camera.Forward * 4f);
         Assert.Equal(0, Sight(holder, gun).Shown);
+    }
+
+    // The launcher's tube lies on the right shoulder; a gun points down ahead until aimed, then level; the hand holds it.
+    private static void HeldTheWay(string model, HumanoidRig rig, SceneObject weapon, bool launcher, bool sword, bool aimed)
+    {
+        var forward = weapon.Transform.Forward;
+        if (launcher)
+        {
+            var rest = weapon.Transform.Find(ParkHeist.Game.Weapons.ShoulderRestName)!.Position;
+            var shoulder = rig.RightUpperArm.Position;
+            Assert.True(Vector3.Distance(rest, shoulder) < 0.15f && rest.Y > shoulder.Y, $"the tube rests at {rest}, the right shoulder is at {shoulder}");
+        }
+        if (!sword)
+        {
+            var grip = Vector3.Distance(rig.RightHandGrip.Position, weapon.Transform.Position);
+            Assert.True(grip < 0.1f, $"{model}: the right hand's grip is {grip:0.00} m from the weapon's");
+            var level = launcher || aimed;
+            Assert.True(level ? MathF.Abs(forward.Y) < 0.15f : forward.Y < -0.3f, $"{model} {(aimed ? "aimed" : "idle")} points {forward}");
+            Assert.True(forward.Z > 0.7f, $"{model} points ahead, not {forward}");
+        }
     }
 
     private static void Press(GameFixture game, Key key)
