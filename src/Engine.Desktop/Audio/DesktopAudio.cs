@@ -127,16 +127,8 @@ internal sealed class DesktopAudio : IDisposable
         s.IsMusic || _listener is null ? 1f : Doppler.PitchFactor(s.Transform.Position, s.Velocity, _listenerPosition, _listenerVelocity);
 
     /// <summary>The distance gain and pan of <paramref name="s"/>; a flat source, or any without a listener, plays full and centred.</summary>
-    private (float Gain, float Pan) PlaceOf(SoundSource s)
-    {
-        if (!s.Spatial || _listener is null)
-        {
-            return (1f, 0f);
-        }
-        var position = s.Transform.Position;
-        return (SpatialSound.Gain(Vector3.Distance(position, _listenerPosition), s.MinDistance, s.MaxDistance),
-            SpatialSound.Pan(position, _listenerPosition, _listenerRight));
-    }
+    private (float Gain, float Pan) PlaceOf(SoundSource s) =>
+        _listener is null ? (1f, 0f) : (s.GainAt(_listenerPosition), s.PanFor(_listenerPosition, _listenerRight));
 
     private void Reconcile(SoundSource s, SourceState st, float listener, bool pauseAll)
     {

@@ -93,6 +93,14 @@ public sealed class SoundSource : Script
         return this;
     }
 
+    /// <summary>The gain by distance a listener at <paramref name="listener"/> hears this source with: 1 for a flat source.</summary>
+    public float GainAt(Vector3 listener) =>
+        Spatial ? SpatialSound.Gain(Vector3.Distance(Transform.Position, listener), MinDistance, MaxDistance) : 1f;
+
+    /// <summary>The pan a listener at <paramref name="listener"/> facing with its right along <paramref name="listenerRight"/> hears: 0 for a flat source.</summary>
+    public float PanFor(Vector3 listener, Vector3 listenerRight) =>
+        Spatial ? SpatialSound.Pan(Transform.Position, listener, listenerRight) : 0f;
+
     /// <summary>Plays <see cref="Clip"/> before the source's first frame.</summary>
     public bool PlayOnStart { get; set; }
 

@@ -62,7 +62,7 @@ public static class Creatures
         root.AddComponent(new ToRagdollTest { ragdollObject = ragdoll, ragdollRoot = physical[0], ragdollSetup = pairs });
 
         var (label, bar) = NameAndBar(root.Transform, tuning.Label, body.HipHeight + body.Girth + (kind == CreatureKind.Dragon ? 1.6f : 0.55f));
-        var voice = root.AddComponent(new SoundSource { Volume = 0.9f });
+        var voice = root.AddComponent(new SoundSource { Volume = 0.9f }).Positioned(CreatureTuning.VoiceFullWithin, CreatureTuning.VoiceSilentFrom);
         root.AddComponent(new CreatureVoice { source = voice, strike = CreatureSounds.StrikeOf(kind) });
         root.AddComponent(new HealthSystem
         {

@@ -164,7 +164,7 @@ public static class Weapons
             StartColor = new Color(1f, 0.55f, 0.15f, 0.9f), MaxParticles = 80,
         });
         var light = root.AddComponent(new Light { Kind = LightKind.Point, Color = Flash, Intensity = 6f, Range = 10f });
-        root.AddComponent<SoundSource>();
+        root.AddComponent<SoundSource>().Positioned(WeaponTuning.BlastFullWithin, WeaponTuning.BlastSilentFrom);
         root.AddComponent(new ExplosionFlash { flash = light });
     }
 

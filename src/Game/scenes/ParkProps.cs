@@ -95,7 +95,8 @@ public static class ParkProps
 
         var music = new SceneObject("DanceMusic", parent);
         music.Transform.Position = c;
-        music.AddComponent(new SoundSource { Clip = ParkMusic.DanceBeat, Loop = true, IsMusic = true, Volume = ParkPropsTuning.DanceMusicVolume });
+        music.AddComponent(new SoundSource { Clip = ParkMusic.DanceBeat, Loop = true, IsMusic = true, Volume = ParkPropsTuning.DanceMusicVolume })
+            .Positioned(ParkPropsTuning.DanceBeatFullWithin, ParkPropsTuning.DanceBeatSilentFrom);
         music.AddComponent<PlayWhenShown>();
         music.SetActive(false);
 
@@ -160,7 +161,8 @@ public static class ParkProps
         {
             var song = new SceneObject("Song" + i.ToString(CultureInfo.InvariantCulture), parent);
             song.Transform.Position = s;
-            songs[i] = song.AddComponent(new SoundSource { Clip = ParkMusic.Songs[i], IsMusic = true, Volume = ParkPropsTuning.DjVolume });
+            songs[i] = song.AddComponent(new SoundSource { Clip = ParkMusic.Songs[i], IsMusic = true, Volume = ParkPropsTuning.DjVolume })
+                .Positioned(ParkPropsTuning.DjFullWithin, ParkPropsTuning.DjSilentFrom);
         }
         new SceneObject("DJ Booth", parent).AddComponent(new DJScript { Songs = songs });
     }
@@ -302,6 +304,10 @@ public static class ParkProps
                 ? new ParticleEffect { EmissionRate = 12f, Lifetime = 1.1f, StartSpeed = k == 0 ? 1.6f : 1f, SpreadAngle = 12f, StartSize = 0.28f, StartColor = new Color(0.92f, 0.98f, 1f, 0.7f), PlayOnStart = true }
                 : new ParticleEffect { EmissionRate = 70f, Lifetime = 1.3f, StartSpeed = 3.2f, SpreadAngle = 8f, StartSize = 0.22f, StartColor = new Color(0.8f, 0.93f, 1f, 0.85f), PlayOnStart = true });
         }
+        // The water runs while the jets show.
+        jets.AddComponent(new SoundSource { Clip = SoundSynth.WaterFlow, Loop = true, Volume = ParkPropsTuning.FountainVolume })
+            .Positioned(ParkPropsTuning.FountainFullWithin, ParkPropsTuning.FountainSilentFrom);
+        jets.AddComponent<PlayWhenShown>();
         jets.SetActive(false);
         fountain.AddComponent(new PartiScript { part = jets, dis = spec.Dis });
     }

@@ -131,7 +131,7 @@ public sealed class ParkScene : SceneBuilder
         });
         var skins = manager.SceneObject.AddComponent<MatPlayerScript>();
         skins.TakeSkins();
-        Mixer(camera);
+        Mixer(camera, truck.Transform);
         new SceneObject(ObjectNames.advmanager).AddComponent(new advmanagercs { myadv = HouseAdverts.MenuBanner });
 
         var hud = new SceneObject(ObjectNames.CanvasManager).AddComponent<CanvasManager>();
@@ -187,8 +187,8 @@ public sealed class ParkScene : SceneBuilder
         kit.AddComponent(new UI_Options { x = 110f, y = 150f });
     }
 
-    /// <summary>The mixer with every source the park plays: beds, water, crowd, coin and the truck's engine.</summary>
-    private static void Mixer(SceneObject camera)
+    /// <summary>The mixer with every source the park plays: beds, water, crowd, coin and the truck's engine, which rides the truck.</summary>
+    private static void Mixer(SceneObject camera, Transform truck)
     {
         var mixer = new SceneObject(ObjectNames.SoundManager);
         SoundSource Source(string name, SoundClip clip, bool loop)
@@ -210,9 +210,16 @@ public sealed class ParkScene : SceneBuilder
             Peoplesound1 = Source("Peoplesound1", SoundSynth.Crowd, true),
             Peoplesound2 = Source("Peoplesound2", SoundSynth.Crowd, true),
             Coinsound = Source("Coinsound", SoundSynth.Coin, false),
-            carsound = Source("carsound", SoundSynth.EngineHum, true),
+            carsound = OnTruck(Source("carsound", SoundSynth.EngineHum, true), truck),
             cam = camera,
         });
+    }
+
+    private static SoundSource OnTruck(SoundSource engine, Transform truck)
+    {
+        engine.Transform.SetParent(truck, keepWorld: false);
+        engine.Transform.LocalPosition = new Vector3(0f, 1f, 2.2f);
+        return engine.Positioned(ParkTuning.TruckEngineFullWithin, ParkTuning.TruckEngineSilentFrom);
     }
 
     private static void Grounds(Transform world)

@@ -32,6 +32,10 @@ public static class CreatureTuning
     /// <summary>Creatures wait at least this far from the player's start.</summary>
     public const float NearestToStart = 15f;
 
+    /// <summary>A creature's strikes, roars and death cry: full within this many metres, silent from the next.</summary>
+    public const float VoiceFullWithin = 5f;
+    public const float VoiceSilentFrom = 70f;
+
     public static Row Of(CreatureKind kind)
     {
         foreach (var row in Creatures)

@@ -39,6 +39,18 @@ public static class ParkPropsTuning
     public const float DjVolume = 0.35f;
     public const float DanceMusicVolume = 0.8f;
 
+    /// <summary>
+    /// Where the placed sounds are heard, as metres of full volume and metres from which they are silent: the DJ
+    /// carries over the floor and its edge and is gone well before the plaza; the beat fills the floor and fades off it.
+    /// </summary>
+    public const float DjFullWithin = 14f;
+    public const float DjSilentFrom = 55f;
+    public const float DanceBeatFullWithin = DanceFloorRadius + 1f;
+    public const float DanceBeatSilentFrom = 26f;
+    public const float FountainFullWithin = 3f;
+    public const float FountainSilentFrom = 22f;
+    public const float FountainVolume = 0.45f;
+
     /// <summary>Spinners as (where, base step in Euler degrees per frame, rate).</summary>
     public readonly record struct Spinner(Vector3 At, Vector3 ValRot, float Speed);
 

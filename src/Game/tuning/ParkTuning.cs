@@ -44,6 +44,10 @@ public static class ParkTuning
     public const float WalkLevel = 14.8f;
     public const float DeckLevel = 26.8f;
 
+    /// <summary>The truck's engine, heard from its cab: full within the driving camera's reach behind it, silent from the next.</summary>
+    public const float TruckEngineFullWithin = 18f;
+    public const float TruckEngineSilentFrom = 70f;
+
     public static readonly Vector3 ParkedSpot = new(565f, WalkLevel, 332f);
     public static readonly Vector3 ParkedGravity = new(0f, -50f, 0f);
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);

@@ -48,4 +48,8 @@ public static class WeaponTuning
 
     /// <summary>Coins "Hunt" grants a new player once, so bullets can be bought.</summary>
     public const int HuntStartingCoins = 2000;
+
+    /// <summary>A rocket's blast: full within this many metres of it, silent from the next.</summary>
+    public const float BlastFullWithin = 10f;
+    public const float BlastSilentFrom = 150f;
 }

@@ -213,7 +213,7 @@ public class HealthSystem : Script
     {
         var voice = new SceneObject("One shot audio");
         voice.Transform.Position = position;
-        voice.AddComponent<SoundSource>().PlayOneShot(clip);
+        voice.AddComponent<SoundSource>().Positioned(CreatureTuning.VoiceFullWithin, CreatureTuning.VoiceSilentFrom).PlayOneShot(clip);
         Scenes.Destroy(voice, clip.Length + 0.1f);
     }
 

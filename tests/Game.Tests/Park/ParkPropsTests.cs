@@ -316,6 +316,51 @@ public class ParkPropsSceneTests
         Assert.Contains(fountains, f => f.part!.ActiveSelf);
         Assert.Contains(fountains, f => !f.part!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_parks_placed_sounds_are_heard_where_they_stand_and_its_beds_everywhere()
+    {
+        ParkStage.ResetFlags();
+        using var g = new GameFixture(SceneNames.Level1);
+        g.Frames(2);
+        var floor = ParkPropsTuning.DanceFloor + new Vector3(0f, 1.7f, 0f);
+        var floorEdge = floor + new Vector3(ParkPropsTuning.DanceFloorRadius, 0f, 0f);
+        var offTheFloor = floor + new Vector3(ParkPropsTuning.DanceFloorRadius + 10f, 0f, 0f);
+        var plaza = ParkTuning.PlazaSpot + new Vector3(0f, 1.7f, 0f);
+
+        // The DJ fills the floor and is not heard at the plaza.
+        Assert.All(g.Find<DJScript>().Songs, song =>
+        {
+            Assert.Equal(1f, song.GainAt(floor), 3);
+            Assert.Equal(0f, song.GainAt(plaza), 3);
+        });
+        // The beat is whole across the floor and fades off it.
+        var beat = g.Get<RainScript>(ObjectNames.DanceArea).sound!.GetComponent<SoundSource>()!;
+        Assert.Equal(1f, beat.GainAt(floorEdge), 3);
+        Assert.InRange(beat.GainAt(offTheFloor), 0.01f, 0.9f);
+        Assert.Equal(0f, beat.GainAt(plaza), 3);
+
+        // A fountain's water runs while its jets show and is heard only near it.
+        var fountains = g.Host.FindAll<PartiScript>();
+        Assert.All(fountains, f =>
+        {
+            var water = f.part!.GetComponent<SoundSource>()!;
+            Assert.Equal(f.part.ActiveSelf, water.IsPlaying);
+            Assert.Equal(1f, water.GainAt(f.Transform.Position + new Vector3(1f, 1.7f, 0f)), 3);
+            Assert.Equal(0f, water.GainAt(f.Transform.Position + new Vector3(ParkPropsTuning.FountainSilentFrom, 0f, 0f)), 3);
+        });
+        Assert.Contains(fountains, f => f.part!.GetComponent<SoundSource>()!.IsPlaying);
+
+        // The truck's engine rides the truck; its driver's camera hears it whole.
+        var engine = g.Get<SoundManager>(ObjectNames.SoundManager).carsound!;
+        var truck = g.Host.FindAll<CarScript>().Single();
+        Assert.Same(truck.Transform, engine.Transform.Parent);
+        Assert.Equal(1f, engine.GainAt(g.Find<ParkLevel>().truckCamera!.Transform.Position), 3);
+
+        // The beds stay flat: heard alike everywhere.
+        var mixer = g.Get<SoundManager>(ObjectNames.SoundManager);
+        Assert.All(new[] { mixer.bgsound1!, mixer.bgsound3!, mixer.waterflow!, mixer.Coinsound! }, bed => Assert.False(bed.Spatial, bed.SceneObject.Name));
+    }
 }
 
 [Collection("Park")]
