@@ -25,7 +25,7 @@ public sealed record WeaponHold(
     /// <summary>The stock at the shoulder, the right elbow out, the left hand under the barrel.</summary>
     public static readonly WeaponHold LongGun = new(new(-55f, -20f, 10f), new(-85f, 0, 0), new(-75f, 32f, 0), new(-22f, 0, 0), -10f, 0.55f, 0f, 30f);
 
-    /// <summary>Two hands on the hilt in front of the chest, the blade raised.</summary>
+    /// <summary>The right hand carries the hilt out at the side, where a camera over that shoulder sees the blade; the left arm across the chest.</summary>
     public static readonly WeaponHold Blade = new(new(-50f, 25f, 25f), new(-60f, 0, 0), new(-55f, 30f, 0), new(-50f, 0, 0), -15f, 0.4f, -55f, -70f);
 
     /// <summary>The tube on the right shoulder, the right hand on its grip, the left on the front grip.</summary>
