@@ -55,11 +55,7 @@ internal sealed unsafe class LitProgram : IDisposable
     public LitProgram(bool instanced, bool softShadows, Texture2D white)
     {
         _white = white;
-        var shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment(softShadows));
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The lit shader did not compile; see the raylib log above.");
-        }
+        var shader = ShaderMaterial.Compile(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment(softShadows), "lit");
         if (instanced)
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -77,8 +73,7 @@ internal sealed unsafe class LitProgram : IDisposable
         _pointColors = Raylib.GetShaderLocation(shader, "pointColors");
         _lightVp = Raylib.GetShaderLocation(shader, "lightVP");
         _shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        _material = ShaderMaterial.With(shader);
         _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = white;
         // A valid light matrix from the start, so the shadow lookup never sees NaN.
         Raylib.SetShaderValueMatrix(shader, _lightVp, new FrameLighting().LightViewProjection);
@@ -124,17 +119,7 @@ internal sealed unsafe class LitProgram : IDisposable
         albedo->Color = color;
     }
 
-    public void Dispose()
-    {
-        if (_material.Maps == null)
-        {
-            return;
-        }
-        // The maps point at textures owned elsewhere; UnloadMaterial would free them.
-        Raylib.UnloadShader(_material.Shader);
-        Raylib.MemFree(_material.Maps);
-        _material = default;
-    }
+    public void Dispose() => ShaderMaterial.Unload(ref _material);
 }
 
 /// <summary>The shadow pass's depth-only shader with its material.</summary>
@@ -144,29 +129,15 @@ internal sealed unsafe class DepthProgram : IDisposable
 
     public DepthProgram(bool instanced)
     {
-        var shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.DepthInstancedVertex : ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The depth shader did not compile; see the raylib log above.");
-        }
+        var shader = ShaderMaterial.Compile(instanced ? ShaderSources.DepthInstancedVertex : ShaderSources.DepthVertex, ShaderSources.DepthFragment, "depth");
         if (instanced)
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         }
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        _material = ShaderMaterial.With(shader);
     }
 
     public Material Material => _material;
 
-    public void Dispose()
-    {
-        if (_material.Maps == null)
-        {
-            return;
-        }
-        Raylib.UnloadShader(_material.Shader);
-        Raylib.MemFree(_material.Maps);
-        _material = default;
-    }
+    public void Dispose() => ShaderMaterial.Unload(ref _material);
 }

@@ -126,11 +126,7 @@ internal sealed unsafe class WaterProgram : IDisposable
     public WaterProgram(Texture2D white)
     {
         _white = white;
-        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The water shader did not compile; see the raylib log above.");
-        }
+        var shader = ShaderMaterial.Compile(Vertex, Fragment, "water");
         _waves = Raylib.GetShaderLocation(shader, "waves");
         _time = Raylib.GetShaderLocation(shader, "time");
         _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
@@ -140,8 +136,7 @@ internal sealed unsafe class WaterProgram : IDisposable
         _eye = Raylib.GetShaderLocation(shader, "viewPosition");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        _material = ShaderMaterial.With(shader);
     }
 
     /// <summary>The frame's sun, fog and clock, and the sky colour the surface mirrors.</summary>
@@ -169,15 +164,5 @@ internal sealed unsafe class WaterProgram : IDisposable
         Raylib.DrawMesh(mesh, _material, raylibTransform);
     }
 
-    public void Dispose()
-    {
-        if (_material.Maps == null)
-        {
-            return;
-        }
-        // The maps point at textures owned elsewhere; UnloadMaterial would free them.
-        Raylib.UnloadShader(_material.Shader);
-        Raylib.MemFree(_material.Maps);
-        _material = default;
-    }
+    public void Dispose() => ShaderMaterial.Unload(ref _material);
 }

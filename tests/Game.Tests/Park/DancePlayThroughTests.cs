@@ -16,10 +16,7 @@ public partial class ParkPlayThroughTests
         var animator = player.GetComponent<Animator>()!;
         var follow = g.Get<RMCSmoothFollow>(ObjectNames.ParkCamera);
         var music = g.Host.Find(ObjectNames.DanceArea)!.GetComponent<RainScript>()!.sound!;
-        Press(g, ObjectNames.TicketBtn);
-        g.Frames(100);
-        WalkTo(g, 565f, 337f);
-        WalkTo(g, 565f, 343.5f);
+        ThroughTheGate(g);
         WalkTo(g, 558f, 346f);
         WalkTo(g, 558f, 357f);
         WalkTo(g, 547f, 357f);

@@ -72,6 +72,18 @@ public partial class ParkPlayThroughTests
         throw new Xunit.Sdk.XunitException($"could not reach ({x}, {z}), at {g.Get<GameManager>(ObjectNames.GameManagerPark).player!.Transform.Position}");
     }
 
+    /// <summary>From the plaza spot: a ticket at the booth (unless held), the gate's slide open, and through it onto the avenue.</summary>
+    private static void ThroughTheGate(GameFixture g, bool buyTicket = true)
+    {
+        if (buyTicket)
+        {
+            Press(g, ObjectNames.TicketBtn);
+        }
+        g.Frames(100);
+        WalkTo(g, 565f, 337f);
+        WalkTo(g, 565f, 343.5f);
+    }
+
     private static void Press(GameFixture g, string button)
     {
         Assert.True(g.Object(button).ActiveInHierarchy, $"\"{button}\" is not shown");
@@ -100,9 +112,7 @@ public partial class ParkPlayThroughTests
             Assert.Equal(1, gate.Opened); // a ticket held from an earlier level opens it on the first frame
             Assert.False(g.Host.Find(ObjectNames.TicketBtn) is { ActiveInHierarchy: true });
         }
-        g.Frames(100); // the gate slides open
-        WalkTo(g, 565f, 337f);
-        WalkTo(g, 565f, 343.5f);
+        ThroughTheGate(g, buyTicket: false);
         var stand = west ? 0 : 1;
         WalkTo(g, west ? 562.5f : 567.5f, 345.5f);
         Press(g, "TubeBtn" + stand);
@@ -227,10 +237,7 @@ public partial class ParkPlayThroughTests
         g.Host.Progress.SetInt(StoreKeys.Coin, ParkTuning.Ticket + ParkTuning.Ride3);
         Choose(g, 1);
         Assert.Single(g.Host.FindAll<CanvasManager>());
-        Press(g, ObjectNames.TicketBtn);
-        g.Frames(100);
-        WalkTo(g, 565f, 337f);
-        WalkTo(g, 565f, 343.5f);
+        ThroughTheGate(g);
         var spot = ParkScene.RideSpot(3);
         Assert.NotNull(g.Host.Find("LockSign3"));
         WalkTo(g, 558f, 346f);

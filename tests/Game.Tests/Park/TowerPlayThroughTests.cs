@@ -10,13 +10,7 @@ public partial class ParkPlayThroughTests
     private static void UpATower(GameFixture g, int t, bool rideFromTheCabin = false)
     {
         var player = g.Get<GameManager>(ObjectNames.GameManagerPark).player!;
-        if (!TicketScript.Ticket)
-        {
-            Press(g, ObjectNames.TicketBtn);
-        }
-        g.Frames(100);
-        WalkTo(g, 565f, 337f);
-        WalkTo(g, 565f, 343.5f);
+        ThroughTheGate(g, buyTicket: !TicketScript.Ticket);
         WalkTo(g, 562.5f, 345.5f);
         Press(g, "TubeBtn0");
         Assert.True(TubeScript.Tube);
@@ -167,10 +161,7 @@ public partial class ParkPlayThroughTests
         g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
         g.Frames(2);
         Choose(g, 3);
-        Press(g, ObjectNames.TicketBtn);
-        g.Frames(100);
-        WalkTo(g, 565f, 337f);
-        WalkTo(g, 565f, 343.5f);
+        ThroughTheGate(g);
         WalkTo(g, 562.5f, 345.5f);
         Press(g, "TubeBtn0");
         WalkTo(g, 558f, 346f);
@@ -212,10 +203,7 @@ public partial class ParkPlayThroughTests
         var g = p.Game;
         g.Host.Progress.SetInt(StoreKeys.Coin, 500);
         Choose(g, 1);
-        Press(g, ObjectNames.TicketBtn);
-        g.Frames(100);
-        WalkTo(g, 565f, 337f);
-        WalkTo(g, 565f, 343.5f);
+        ThroughTheGate(g);
         WalkTo(g, 572f, 346f);
         var pool = ParkWater.PoolCentre;
         WalkTo(g, 572f, pool.Z - 3f);

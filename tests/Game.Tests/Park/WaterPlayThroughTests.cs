@@ -12,10 +12,7 @@ public partial class ParkPlayThroughTests
         var g = p.Game;
         g.Host.Progress.SetInt(StoreKeys.Coin, 500);
         Choose(g, 1);
-        Press(g, ObjectNames.TicketBtn);
-        g.Frames(100);
-        WalkTo(g, 565f, 337f);
-        WalkTo(g, 565f, 343.5f);
+        ThroughTheGate(g);
         WalkTo(g, 558f, 346f);
         WalkTo(g, 558f, 520f);
         return g.Get<GameManager>(ObjectNames.GameManagerPark);
