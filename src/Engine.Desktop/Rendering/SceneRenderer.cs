@@ -110,6 +110,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether the opaque draws lay down their depth before they are shaded (on unless measuring it).</summary>
     internal bool UseDepthPrepass { get; set; } = true;
 
+    private bool _depthPrepassWanted = true;
+
     /// <summary>The last camera's opaque draws in the order they were shaded: floors or not, and the distance sorted by.</summary>
     internal IEnumerable<(bool Floor, float Distance)> LastOpaqueOrder =>
         _opaqueOrder.Select(d => d.Key >= FloorsAfter ? (true, d.Key - FloorsAfter) : (false, d.Key));
@@ -378,6 +380,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _light.FogColor = DesktopConvert.Rgb(world.FogColor);
         _light.FogRange = world.FogEnabled ? new Vector2(world.FogStart, Math.Max(world.FogEnd, world.FogStart + 0.01f)) : new Vector2(1e8f, 2e8f);
         _light.Time = host.Clock.Time;
+        _depthPrepassWanted = world.DepthPrepass;
     }
 
     /// <summary>Where the default sun's light travels: down, and a little toward +X and +Z.</summary>
@@ -614,7 +617,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Near to far, so the depth test turns away hidden pixels before they are shaded; floors last,
         // as they hide little and most of them lies under what stands on them.
         _opaqueOrder.Sort(static (a, b) => a.Key.CompareTo(b.Key));
-        if (UseDepthPrepass)
+        if (UseDepthPrepass && _depthPrepassWanted)
         {
             DepthPrepass();
         }

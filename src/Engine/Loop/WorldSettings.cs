@@ -24,6 +24,12 @@ public sealed class WorldSettings
     public float FogEnd { get; set; } = 250f;
     public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f, 1f);
 
+    /// <summary>
+    /// Whether the renderer lays down depth before shading. It pays where much stands behind near things (open
+    /// scenery seen along the ground) and costs a compact interior whose walls hide little, which is the scene's call.
+    /// </summary>
+    public bool DepthPrepass { get; set; } = true;
+
     /// <summary>Sky colour at the top of the view; the renderer fades it to <see cref="SkyHorizonColor"/> at the horizon.</summary>
     public Color SkyTopColor { get; set; } = new(0.36f, 0.58f, 0.88f, 1f);
 
@@ -40,6 +46,7 @@ public sealed class WorldSettings
         FogStart = 40f;
         FogEnd = 250f;
         AmbientColor = new Color(0.35f, 0.37f, 0.42f, 1f);
+        DepthPrepass = true;
         SkyTopColor = new Color(0.36f, 0.58f, 0.88f, 1f);
         SkyHorizonColor = new Color(0.75f, 0.82f, 0.9f, 1f);
     }

@@ -16,6 +16,7 @@ public static class Outdoors
         world.FogColor = fog;
         world.FogStart = fogStart;
         world.FogEnd = fogEnd;
+        world.DepthPrepass = true;
         world.AmbientColor = ambient;
 
         var sun = new SceneObject("Sun");

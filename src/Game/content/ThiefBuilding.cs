@@ -115,6 +115,7 @@ public static class ThiefBuilding
         world.FogColor = new Color(0.05f, 0.07f, 0.16f);
         world.FogStart = 25f;
         world.FogEnd = 90f;
+        world.DepthPrepass = false; // a lamp-lit interior: its walls hide little, so a depth pass first only costs
         world.AmbientColor = new Color(0.36f, 0.33f, 0.4f);
         world.SkyTopColor = new Color(0.02f, 0.03f, 0.1f);
         world.SkyHorizonColor = new Color(0.1f, 0.13f, 0.28f);

@@ -138,6 +138,10 @@ public sealed class DrawOrderAndBatchingTests
         Assert.Equal(0, run.Stats.DepthDrawCalls);
 
         run.Renderer.UseDepthPrepass = true;
+        run.Host.World.DepthPrepass = false; // the scene's own choice
+        run.Render();
+        Assert.Equal(0, run.Stats.DepthDrawCalls);
+        run.Host.World.DepthPrepass = true;
         run.Render();
         var with = run.Capture();
         var opaque = run.Renderer.LastOpaqueOrder.Count();
