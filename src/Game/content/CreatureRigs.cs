@@ -115,11 +115,11 @@ public static class CreatureRigs
     /// <summary>Finds a creature's bones by name, in the order of <see cref="BonesOf"/>.</summary>
     public static Transform[] Find(CreatureKind kind, SceneObject root)
     {
-        var specs = BonesOf(kind);
-        var bones = new Transform[specs.Length];
-        for (var i = 0; i < specs.Length; i++)
+        var rows = BonesOf(kind);
+        var bones = new Transform[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
         {
-            bones[i] = FindDeep(root.Transform, specs[i].Name) ?? throw new InvalidOperationException($"\"{root.Name}\" has no bone \"{specs[i].Name}\".");
+            bones[i] = FindDeep(root.Transform, rows[i].Name) ?? throw new InvalidOperationException($"\"{root.Name}\" has no bone \"{rows[i].Name}\".");
         }
         return bones;
     }
@@ -131,17 +131,17 @@ public static class CreatureRigs
     /// </summary>
     public static void MakeRagdoll(CreatureKind kind, SceneObject skeleton, float mass, int group)
     {
-        var specs = BonesOf(kind);
+        var rows = BonesOf(kind);
         var bones = Find(kind, skeleton);
-        var bodies = new RigidBody[specs.Length];
+        var bodies = new RigidBody[rows.Length];
         var total = 0f;
-        foreach (var s in specs)
+        foreach (var s in rows)
         {
             total += s.MassShare;
         }
-        for (var i = 0; i < specs.Length; i++)
+        for (var i = 0; i < rows.Length; i++)
         {
-            var s = specs[i];
+            var s = rows[i];
             var obj = bones[i].SceneObject;
             if (s.Box)
             {
@@ -157,10 +157,10 @@ public static class CreatureRigs
             }
             bodies[i] = obj.AddComponent(new RigidBody { Mass = mass * s.MassShare / total, Drag = 0.1f, AngularDrag = 3f, CollisionGroup = group });
         }
-        for (var i = 1; i < specs.Length; i++)
+        for (var i = 1; i < rows.Length; i++)
         {
-            var parentIndex = Array.FindIndex(specs, s => s.Name == specs[i].Parent);
-            var leg = specs[i].Name.Contains("Upper", StringComparison.Ordinal) || specs[i].Name.Contains("Lower", StringComparison.Ordinal);
+            var parentIndex = Array.FindIndex(rows, s => s.Name == rows[i].Parent);
+            var leg = rows[i].Name.Contains("Upper", StringComparison.Ordinal) || rows[i].Name.Contains("Lower", StringComparison.Ordinal);
             bones[i].SceneObject.AddComponent(new BallJoint
             {
                 ConnectedBody = bodies[parentIndex],

@@ -48,7 +48,7 @@ public sealed class HumanoidRagdoll
         for (var i = 0; i < bodies.Length; i++)
         {
             var bone = rig.Bones[i].SceneObject;
-            var limb = Specs[i];
+            var limb = Limbs[i];
             switch (limb.Shape)
             {
                 case Shape.Box:
@@ -68,7 +68,7 @@ public sealed class HumanoidRagdoll
         for (var i = 1; i < bodies.Length; i++)
         {
             var bone = rig.Bones[i].SceneObject;
-            var parentBody = bodies[Array.IndexOf(HumanoidRig.BoneNames, Specs[i].Parent)];
+            var parentBody = bodies[Array.IndexOf(HumanoidRig.BoneNames, Limbs[i].Parent)];
             var limit = Limits[i];
             joints[i - 1] = limit.Hinge
                 ? bone.AddComponent(new HingeJoint { ConnectedBody = parentBody, Axis = Vector3.UnitX, MinAngle = limit.A, MaxAngle = limit.B })
@@ -116,12 +116,12 @@ public sealed class HumanoidRagdoll
     }
 
     /// <summary>Collider and mass per bone: size is box size, (radius) for a sphere, (radius, height) for a capsule.</summary>
-    private readonly record struct BoneSpec(string Parent, Shape Shape, Vector3 Center, Vector3 Size, float Mass);
+    private readonly record struct LimbShape(string Parent, Shape Shape, Vector3 Center, Vector3 Size, float Mass);
 
     /// <summary>A ball joint's axis, swing cone and twist (A, ±B), or a hinge's range about X (A..B), in degrees.</summary>
     private readonly record struct JointLimit(bool Hinge, Vector3 Axis, float A, float B);
 
-    private static readonly BoneSpec[] Specs =
+    private static readonly LimbShape[] Limbs =
     [
         new("", Shape.Box, Vector3.Zero, new Vector3(0.34f, 0.2f, 0.22f), 11f),
         new("Hips", Shape.Box, new Vector3(0, 0.12f, 0), new Vector3(0.34f, 0.22f, 0.2f), 10f),

@@ -183,16 +183,16 @@ public static class ParkProps
         hub.AddComponent(new RotScript { valRot = fan.ValRot, speed = fan.Speed });
     }
 
-    private static void BigWheel(Transform parent, ParkPropsTuning.Spinner spec)
+    private static void BigWheel(Transform parent, ParkPropsTuning.Spinner spinner)
     {
         var r = ParkPropsTuning.BigWheelRadius;
-        var axle = spec.At + new Vector3(0f, r + 2f, 0f);
+        var axle = spinner.At + new Vector3(0f, r + 2f, 0f);
         foreach (var side in (ReadOnlySpan<float>)[-1.4f, 1.4f])
         {
             foreach (var lean in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 // A-frame legs from the ground out to the axle.
-                var foot = spec.At + new Vector3(side, 0f, lean * 4.5f);
+                var foot = spinner.At + new Vector3(side, 0f, lean * 4.5f);
                 var leg = axle + new Vector3(side, 0f, 0f) - foot;
                 var post = Props.Solid("WheelLeg", parent, Props.Cube, ParkArt.Steel, (foot + axle + new Vector3(side, 0f, 0f)) * 0.5f, new Vector3(0.35f, leg.Length(), 0.35f), isStatic: true);
                 post.Transform.Rotation = GameMath.FromToRotation(Vector3.UnitY, Vector3.Normalize(leg));
@@ -223,19 +223,19 @@ public static class ParkProps
             Props.Solid("WheelCabin", pin.Transform, Props.Cube, Bright[k % Bright.Length], new Vector3(0f, -0.9f, 0f), new Vector3(1.5f, 1.2f, 1.3f));
             Props.Solid("CabinRoof", pin.Transform, Props.Cube, Canvas, new Vector3(0f, -0.22f, 0f), new Vector3(1.7f, 0.15f, 1.5f));
         }
-        wheel.AddComponent(new RotScript { valRot = spec.ValRot, speed = spec.Speed });
+        wheel.AddComponent(new RotScript { valRot = spinner.ValRot, speed = spinner.Speed });
     }
 
-    private static void Carousel(Transform parent, ParkPropsTuning.Spinner spec)
+    private static void Carousel(Transform parent, ParkPropsTuning.Spinner spinner)
     {
         const float radius = 4.5f;
-        Props.Solid("CarouselBase", parent, Props.Cylinder, ParkArt.Wood, spec.At + new Vector3(0f, 0.15f, 0f), new Vector3(2f * radius + 0.6f, 0.3f, 2f * radius + 0.6f), isStatic: true);
+        Props.Solid("CarouselBase", parent, Props.Cylinder, ParkArt.Wood, spinner.At + new Vector3(0f, 0.15f, 0f), new Vector3(2f * radius + 0.6f, 0.3f, 2f * radius + 0.6f), isStatic: true);
         // Walkers go round the carousel, not through it.
         var fence = new SceneObject("CarouselBounds", parent);
-        fence.Transform.Position = spec.At + new Vector3(0f, 2f, 0f);
+        fence.Transform.Position = spinner.At + new Vector3(0f, 2f, 0f);
         fence.AddComponent(new BoxCollider { Size = new Vector3(2f * radius, 4f, 2f * radius) });
         var top = new SceneObject("Carousel", parent);
-        top.Transform.Position = spec.At + new Vector3(0f, 0.3f, 0f);
+        top.Transform.Position = spinner.At + new Vector3(0f, 0.3f, 0f);
         Props.Solid("Deck", top.Transform, Props.Cylinder, Canvas, new Vector3(0f, 0.05f, 0f), new Vector3(2f * radius, 0.1f, 2f * radius));
         Props.Solid("CentrePole", top.Transform, Props.Cylinder, Bright[2], new Vector3(0f, 2f, 0f), new Vector3(0.9f, 4f, 0.9f));
         Props.Solid("Canopy", top.Transform, Props.Cone, Bright[0], new Vector3(0f, 4.6f, 0f), new Vector3(2f * radius + 0.8f, 1.6f, 2f * radius + 0.8f));
@@ -260,16 +260,16 @@ public static class ParkProps
                 Props.Solid("Legs", horse.Transform, Props.Cube, look, new Vector3(0f, -0.45f, leg), new Vector3(0.35f, 0.5f, 0.12f), new Vector3(leg * 40f, 0f, 0f));
             }
         }
-        top.AddComponent(new RotScript { valRot = spec.ValRot, speed = spec.Speed });
+        top.AddComponent(new RotScript { valRot = spinner.ValRot, speed = spinner.Speed });
     }
 
-    private static void Windmill(Transform parent, ParkPropsTuning.Spinner spec)
+    private static void Windmill(Transform parent, ParkPropsTuning.Spinner spinner)
     {
-        Props.Solid("MillTower", parent, Props.Cylinder, Canvas, spec.At + new Vector3(0f, 4f, 0f), new Vector3(4f, 8f, 4f), isStatic: true).AddComponent(new BoxCollider { Size = Vector3.One });
-        Props.Solid("MillCap", parent, Props.Cone, Bright[0], spec.At + new Vector3(0f, 9f, 0f), new Vector3(4.6f, 2f, 4.6f), isStatic: true);
-        Props.Solid("MillDoor", parent, Props.Cube, ParkArt.Wood, spec.At + new Vector3(2f, 1f, 0f), new Vector3(0.1f, 2f, 1.2f), isStatic: true);
+        Props.Solid("MillTower", parent, Props.Cylinder, Canvas, spinner.At + new Vector3(0f, 4f, 0f), new Vector3(4f, 8f, 4f), isStatic: true).AddComponent(new BoxCollider { Size = Vector3.One });
+        Props.Solid("MillCap", parent, Props.Cone, Bright[0], spinner.At + new Vector3(0f, 9f, 0f), new Vector3(4.6f, 2f, 4.6f), isStatic: true);
+        Props.Solid("MillDoor", parent, Props.Cube, ParkArt.Wood, spinner.At + new Vector3(2f, 1f, 0f), new Vector3(0.1f, 2f, 1.2f), isStatic: true);
         var hub = new SceneObject("WindmillSails", parent);
-        hub.Transform.Position = spec.At + new Vector3(2.3f, 7f, 0f);
+        hub.Transform.Position = spinner.At + new Vector3(2.3f, 7f, 0f);
         hub.Transform.Rotation = GameMath.Euler(0f, 90f, 0f);
         Props.Solid("SailHub", hub.Transform, Props.Cylinder, ParkArt.Wood, Vector3.Zero, new Vector3(0.6f, 0.5f, 0.6f), new Vector3(90f, 0f, 0f));
         for (var k = 0; k < 4; k++)
@@ -278,29 +278,29 @@ public static class ParkProps
             Props.Solid("SailArm", hub.Transform, Props.Cube, ParkArt.Wood, Vector3.Transform(new Vector3(0f, 3.2f, 0f), turn), new Vector3(0.18f, 6.4f, 0.12f), new Vector3(0f, 0f, k * 90f));
             Props.Solid("Sail", hub.Transform, Props.Cube, Canvas, Vector3.Transform(new Vector3(0.55f, 3.8f, 0.05f), turn), new Vector3(0.9f, 4.6f, 0.04f), new Vector3(0f, 0f, k * 90f));
         }
-        hub.AddComponent(new RotScript { valRot = spec.ValRot, speed = spec.Speed });
+        hub.AddComponent(new RotScript { valRot = spinner.ValRot, speed = spinner.Speed });
     }
 
     /// <summary>A basin whose jets (a spout, or a ring of bubble jets) show while the player is within its reach.</summary>
-    private static void Fountain(Transform parent, ParkPropsTuning.Fountain spec)
+    private static void Fountain(Transform parent, ParkPropsTuning.Fountain spinner)
     {
-        var fountain = new SceneObject(spec.Bubbles ? "BubbleFountain" : "FountainJets", parent);
-        fountain.Transform.Position = spec.At;
-        if (spec.Bubbles)
+        var fountain = new SceneObject(spinner.Bubbles ? "BubbleFountain" : "FountainJets", parent);
+        fountain.Transform.Position = spinner.At;
+        if (spinner.Bubbles)
         {
             Props.Solid("BubbleBasin", fountain.Transform, Props.Cylinder, Chrome, new Vector3(0f, 0.25f, 0f), new Vector3(3.2f, 0.5f, 3.2f), isStatic: true);
             Props.Solid("BubbleWater", fountain.Transform, Props.Cylinder, ParkArt.Water, new Vector3(0f, 0.51f, 0f), new Vector3(2.8f, 0.04f, 2.8f), isStatic: true);
         }
         var jets = new SceneObject("Jets", fountain.Transform);
-        var surface = spec.Bubbles ? 0.55f : 0.66f;
-        var count = spec.Bubbles ? 5 : 1;
+        var surface = spinner.Bubbles ? 0.55f : 0.66f;
+        var count = spinner.Bubbles ? 5 : 1;
         for (var k = 0; k < count; k++)
         {
             var jet = new SceneObject("Jet", jets.Transform);
             var at = k == 0 ? Vector3.Zero : Vector3.Transform(new Vector3(0f, 0f, 0.9f), GameMath.Euler(0f, k * 90f, 0f));
             jet.Transform.LocalPosition = at + new Vector3(0f, surface, 0f);
             jet.Transform.LocalRotation = GameMath.Euler(-90f, 0f, 0f);
-            jet.AddComponent(spec.Bubbles
+            jet.AddComponent(spinner.Bubbles
                 ? new ParticleEffect { EmissionRate = 12f, Lifetime = 1.1f, StartSpeed = k == 0 ? 1.6f : 1f, SpreadAngle = 12f, StartSize = 0.28f, StartColor = new Color(0.92f, 0.98f, 1f, 0.7f), PlayOnStart = true }
                 : new ParticleEffect { EmissionRate = 70f, Lifetime = 1.3f, StartSpeed = 3.2f, SpreadAngle = 8f, StartSize = 0.22f, StartColor = new Color(0.8f, 0.93f, 1f, 0.85f), PlayOnStart = true });
         }
@@ -309,7 +309,7 @@ public static class ParkProps
             .Positioned(ParkPropsTuning.FountainFullWithin, ParkPropsTuning.FountainSilentFrom);
         jets.AddComponent<PlayWhenShown>();
         jets.SetActive(false);
-        fountain.AddComponent(new PartiScript { part = jets, dis = spec.Dis });
+        fountain.AddComponent(new PartiScript { part = jets, dis = spinner.Dis });
     }
 
     // Silver squares with dark grout and a few bright glints: the ball's facets.
