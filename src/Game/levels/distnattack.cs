@@ -1,6 +1,5 @@
 using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Facades;
-using ParkHeist.Engine.Loop;
 using ParkHeist.Engine.Navigation;
 using ParkHeist.Engine.Scenes;
 
@@ -11,15 +10,11 @@ namespace ParkHeist.Game;
 /// stands, faces the player and strikes at random intervals, each strike costing the player 5.
 /// </summary>
 #pragma warning disable CS8981 // the script keeps its given name
-public class distnattack : Script
+public class distnattack : StrikingCreature
 #pragma warning restore CS8981
 {
-    public bool isattack;
-
-    private SceneObject? player;
     private float mytimer;
     private float mindis;
-    private Animator? anim;
     private HealthSystem? health;
     private NavAgent? agent;
     private sampleagent? follower;
@@ -82,36 +77,7 @@ public class distnattack : Script
         }
     }
 
-    /// <summary>Begins one strike: the window opens now, the damage lands 0.5 s later.</summary>
-    public void dodecideattack()
-    {
-        Log.Info("dodecide attack");
-        if (SceneObject.Exists(player))
-        {
-            Transform.LookAt(player!.Transform.Position);
-        }
-        anim?.SetBool(AnimatorParams.isattack, true);
-        CreatureStrikes.PlayerReaction(true);
-        CallLater(nameof(calldamageplayer), 0.5f);
-        StartRoutine(updatevar(), nameof(updatevar));
-    }
+    protected override int StrikeDamage => 5;
 
-    public void calldamageplayer() => CreatureStrikes.DamagePlayer(5);
-
-    // The strike window: open now, closed after 0.8 s. A window may open before the last one closed, so
-    // the bodies are kept and reused: creatures strike all through a fight.
-    public IEnumerator<Wait> updatevar()
-    {
-        isattack = true;
-        return (strikeWindows ??= new SteppedRoutines(_ => closestrikewindow())).Arm(1, 0.8f);
-    }
-
-    private SteppedRoutines? strikeWindows;
-
-    private void closestrikewindow()
-    {
-        isattack = false;
-        anim?.SetBool(AnimatorParams.isattack, false);
-        CreatureStrikes.PlayerReaction(false);
-    }
+    protected override float StrikeWindow => 0.8f;
 }

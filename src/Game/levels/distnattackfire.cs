@@ -1,6 +1,5 @@
 using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Facades;
-using ParkHeist.Engine.Loop;
 using ParkHeist.Engine.Navigation;
 using ParkHeist.Engine.Scenes;
 
@@ -11,16 +10,12 @@ namespace ParkHeist.Game;
 /// random intervals, each strike costing the player 20.
 /// </summary>
 #pragma warning disable CS8981 // the script keeps its given name
-public class distnattackfire : Script
+public class distnattackfire : StrikingCreature
 #pragma warning restore CS8981
 {
     private const float Range = 12.5f;
 
-    public bool isattack;
-
-    private SceneObject? player;
     private float mytimer;
-    private Animator? anim;
     private HealthSystem? health;
 
     protected override void OnStart()
@@ -52,35 +47,7 @@ public class distnattackfire : Script
         Log.Info("hello this is dist less than 4.5");
     }
 
-    public void dodecideattack()
-    {
-        Log.Info("dodecide attack");
-        if (SceneObject.Exists(player))
-        {
-            Transform.LookAt(player!.Transform.Position);
-        }
-        anim?.SetBool(AnimatorParams.isattack, true);
-        CreatureStrikes.PlayerReaction(true);
-        CallLater(nameof(calldamageplayer), 0.5f);
-        StartRoutine(updatevar(), nameof(updatevar));
-    }
+    protected override int StrikeDamage => 20;
 
-    public void calldamageplayer() => CreatureStrikes.DamagePlayer(20);
-
-    // The strike window: open now, closed after 0.5 s. A window may open before the last one closed, so
-    // the bodies are kept and reused: creatures strike all through a fight.
-    public IEnumerator<Wait> updatevar()
-    {
-        isattack = true;
-        return (strikeWindows ??= new SteppedRoutines(_ => closestrikewindow())).Arm(1, 0.5f);
-    }
-
-    private SteppedRoutines? strikeWindows;
-
-    private void closestrikewindow()
-    {
-        isattack = false;
-        anim?.SetBool(AnimatorParams.isattack, false);
-        CreatureStrikes.PlayerReaction(false);
-    }
+    protected override float StrikeWindow => 0.5f;
 }

@@ -72,6 +72,17 @@ public partial class ParkPlayThroughTests
         throw new Xunit.Sdk.XunitException($"could not reach ({x}, {z}), at {g.Get<GameManager>(ObjectNames.GameManagerPark).player!.Transform.Position}");
     }
 
+    /// <summary>The park's level menu with <paramref name="unlocked"/> levels finished and coins for a ticket.</summary>
+    private static GameFixture AtLevelSelection(Park p, int unlocked)
+    {
+        var g = p.Game;
+        g.Host.Progress.SetInt(StoreKeys.Unlock, unlocked);
+        g.Host.Progress.SetInt(StoreKeys.Coin, 500);
+        g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
+        g.Frames(2);
+        return g;
+    }
+
     /// <summary>From the plaza spot: a ticket at the booth (unless held), the gate's slide open, and through it onto the avenue.</summary>
     private static void ThroughTheGate(GameFixture g, bool buyTicket = true)
     {

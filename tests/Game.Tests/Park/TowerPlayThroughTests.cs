@@ -88,11 +88,7 @@ public partial class ParkPlayThroughTests
     public void Level_nine_goes_up_tower_one_in_its_lift_and_rides_slide_one_then_level_ten_up_tower_three()
     {
         using var p = new Park();
-        var g = p.Game;
-        g.Host.Progress.SetInt(StoreKeys.Unlock, 8);
-        g.Host.Progress.SetInt(StoreKeys.Coin, 500);
-        g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
-        g.Frames(2);
+        var g = AtLevelSelection(p, unlocked: 8);
         Choose(g, 9);
         UpATower(g, 1);
         RideFromTheDeck(g, 9);
@@ -107,11 +103,7 @@ public partial class ParkPlayThroughTests
     public void Level_twelve_parks_the_truck_then_goes_up_tower_one_and_rides_slide_one()
     {
         using var p = new Park();
-        var g = p.Game;
-        g.Host.Progress.SetInt(StoreKeys.Unlock, 11);
-        g.Host.Progress.SetInt(StoreKeys.Coin, 500);
-        g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
-        g.Frames(2);
+        var g = AtLevelSelection(p, unlocked: 11);
         Choose(g, 12);
         DriveIntoTheBay(g);
         UpATower(g, 1);
@@ -155,11 +147,7 @@ public partial class ParkPlayThroughTests
     public void Level_three_rides_slide_six_through_its_speed_zones_with_the_spray_on_and_off()
     {
         using var p = new Park();
-        var g = p.Game;
-        g.Host.Progress.SetInt(StoreKeys.Unlock, 2);
-        g.Host.Progress.SetInt(StoreKeys.Coin, 500);
-        g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
-        g.Frames(2);
+        var g = AtLevelSelection(p, unlocked: 2);
         Choose(g, 3);
         ThroughTheGate(g);
         WalkTo(g, 562.5f, 345.5f);
@@ -233,11 +221,7 @@ public partial class ParkPlayThroughTests
     public void A_ride_started_from_inside_the_cabin_at_the_top_leaves_the_lift_free_for_the_next_park()
     {
         using var p = new Park();
-        var g = p.Game;
-        g.Host.Progress.SetInt(StoreKeys.Unlock, 8);
-        g.Host.Progress.SetInt(StoreKeys.Coin, 500);
-        g.Host.SceneManager.SwitchNow(SceneNames.LevelSelection);
-        g.Frames(2);
+        var g = AtLevelSelection(p, unlocked: 8);
         Choose(g, 9);
         UpATower(g, 1, rideFromTheCabin: true);
         Assert.True(LiftScript.InLift);
