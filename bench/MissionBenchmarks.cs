@@ -60,7 +60,7 @@ internal static class MissionBenchmarks
     });
 
     // From the mission map to mission 7's creatures awake and on their way; the player cannot die here.
-    private static (playerhealthcs Health, VirtualJoystick Move) MissionSeven(GameHost host, DesktopPlatform? platform = null)
+    internal static (playerhealthcs Health, VirtualJoystick Move) MissionSeven(GameHost host, DesktopPlatform? platform = null)
     {
         GameSetup.Install(host);
         host.Progress.SetInt(StoreKeys.UnlockLevel, 7);

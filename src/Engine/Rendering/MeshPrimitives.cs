@@ -59,31 +59,38 @@ public static class MeshPrimitives
     }
 
     /// <summary>A flat rectangle in the XZ plane facing +Y, split into <paramref name="subdivisions"/> squares a side.</summary>
-    public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1)
+    public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1) => Plane(width, depth, subdivisions, subdivisions);
+
+    /// <summary>
+    /// A flat rectangle in the XZ plane facing +Y, split into <paramref name="subdivisionsX"/> cells along X
+    /// and <paramref name="subdivisionsZ"/> along Z, so a long strip can have cells of about one size.
+    /// </summary>
+    public static Mesh Plane(float width, float depth, int subdivisionsX, int subdivisionsZ)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(subdivisions, 1);
-        var n = subdivisions + 1;
-        var vertices = new Vector3[n * n];
-        var normals = new Vector3[n * n];
-        var uv = new Vector2[n * n];
-        for (var i = 0; i < n; i++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(subdivisionsX, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(subdivisionsZ, 1);
+        int nx = subdivisionsX + 1, nz = subdivisionsZ + 1;
+        var vertices = new Vector3[nx * nz];
+        var normals = new Vector3[nx * nz];
+        var uv = new Vector2[nx * nz];
+        for (var i = 0; i < nx; i++)
         {
-            for (var j = 0; j < n; j++)
+            for (var j = 0; j < nz; j++)
             {
-                float u = i / (float)subdivisions, v = j / (float)subdivisions;
-                var k = (i * n) + j;
+                float u = i / (float)subdivisionsX, v = j / (float)subdivisionsZ;
+                var k = (i * nz) + j;
                 vertices[k] = new Vector3((u - 0.5f) * width, 0, (v - 0.5f) * depth);
                 normals[k] = Vector3.UnitY;
                 uv[k] = new Vector2(u, v);
             }
         }
-        var triangles = new int[subdivisions * subdivisions * 6];
+        var triangles = new int[subdivisionsX * subdivisionsZ * 6];
         var t = 0;
-        for (var i = 0; i < subdivisions; i++)
+        for (var i = 0; i < subdivisionsX; i++)
         {
-            for (var j = 0; j < subdivisions; j++)
+            for (var j = 0; j < subdivisionsZ; j++)
             {
-                int a = (i * n) + j, b = a + 1, c = a + n, d = c + 1;
+                int a = (i * nz) + j, b = a + 1, c = a + nz, d = c + 1;
                 t = Quad(triangles, t, a, b, c, d);
             }
         }
@@ -127,17 +134,20 @@ public static class MeshPrimitives
         return Lathe("Capsule", radius, rows, offsets, segments);
     }
 
-    /// <summary>An upright cylinder with closed ends, centred on the origin.</summary>
-    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 16)
+    /// <summary>
+    /// An upright cylinder centred on the origin, its ends closed unless <paramref name="capped"/> is false:
+    /// an open tube is for a post or a stem whose ends are buried in the ground or inside other parts.
+    /// </summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 16, bool capped = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         var h = height * 0.5f;
         var ring = segments + 1;
-        var vertexCount = (ring * 2) + ((segments + 1) * 2);
+        var vertexCount = (ring * 2) + (capped ? (segments + 1) * 2 : 0);
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uv = new Vector2[vertexCount];
-        var triangles = new int[segments * 12];
+        var triangles = new int[segments * (capped ? 12 : 6)];
         for (var j = 0; j <= segments; j++)
         {
             var (dir, u) = Around(j, segments);
@@ -152,11 +162,14 @@ public static class MeshPrimitives
         {
             t = Quad(triangles, t, j, j + 1, ring + j, ring + j + 1);
         }
-        var top = ring * 2;
-        var bottom = top + segments + 1;
-        t = Cap(vertices, normals, uv, triangles, t, top, radius, h, segments, up: true);
-        Cap(vertices, normals, uv, triangles, t, bottom, radius, -h, segments, up: false);
-        return Build("Cylinder", vertices, normals, uv, triangles);
+        if (capped)
+        {
+            var top = ring * 2;
+            var bottom = top + segments + 1;
+            t = Cap(vertices, normals, uv, triangles, t, top, radius, h, segments, up: true);
+            Cap(vertices, normals, uv, triangles, t, bottom, radius, -h, segments, up: false);
+        }
+        return Build(capped ? "Cylinder" : "Tube", vertices, normals, uv, triangles);
     }
 
     /// <summary>An upright cone with its base at -height/2 and its tip at +height/2.</summary>
