@@ -17,20 +17,17 @@ public static class Props
     public static readonly Mesh Cone = MeshPrimitives.Cone(0.5f, 1f, 12);
     public static readonly Mesh Plane = MeshPrimitives.Plane(1f, 1f, 1);
 
-    // Coarser siblings of the round shapes for small parts, and open tubes for posts and stems: every
-    // triangle costs the software renderer's driver time in each pass it is drawn in, and a hand or an eye
-    // shows no more facets with a third of them.
-    private static readonly Mesh SmallSphere = MeshPrimitives.Sphere(0.5f, 7, 10);
-    private static readonly Mesh TinySphere = MeshPrimitives.Sphere(0.5f, 5, 8);
+    // One coarser sibling of each round shape for small parts, and open tubes for posts and stems: every
+    // triangle costs the software renderer's driver time in each pass it is drawn in, and a head or a hand
+    // shows no more facets with under half of them. One sibling, not several sizes, so like parts still
+    // share a mesh and the renderer draws them together.
+    private static readonly Mesh SmallSphere = MeshPrimitives.Sphere(0.5f, 6, 10);
     private static readonly Mesh SmallCylinder = MeshPrimitives.Cylinder(0.5f, 1f, 10);
-    private static readonly Mesh TinyCylinder = MeshPrimitives.Cylinder(0.5f, 1f, 8);
+    private static readonly Mesh SmallCone = MeshPrimitives.Cone(0.5f, 1f, 8);
     private static readonly Mesh Tube = MeshPrimitives.Cylinder(0.5f, 1f, 14, capped: false);
     private static readonly Mesh SmallTube = MeshPrimitives.Cylinder(0.5f, 1f, 10, capped: false);
-    private static readonly Mesh TinyTube = MeshPrimitives.Cylinder(0.5f, 1f, 8, capped: false);
-    private static readonly Mesh TinyCone = MeshPrimitives.Cone(0.5f, 1f, 8);
 
-    /// <summary>Parts up to this size (m, their widest round extent) take the tiny round shapes, up to <see cref="SmallPart"/> the small ones.</summary>
-    public const float TinyPart = 0.16f;
+    /// <summary>Parts up to this size (m, their widest round extent) take the coarser round shapes.</summary>
     public const float SmallPart = 0.6f;
 
     /// <summary>
@@ -43,20 +40,17 @@ public static class Props
     {
         if (shape == Sphere)
         {
-            var widest = MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z)));
-            return widest <= TinyPart ? TinySphere : widest <= SmallPart ? SmallSphere : Sphere;
+            return MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) <= SmallPart ? SmallSphere : Sphere;
         }
         // A cylinder's or cone's facets run round its axis, so only the width across it counts.
-        var across = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));
+        var small = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) <= SmallPart;
         if (shape == Cylinder)
         {
-            return across <= TinyPart ? (endsHidden ? TinyTube : TinyCylinder)
-                : across <= SmallPart ? (endsHidden ? SmallTube : SmallCylinder)
-                : endsHidden ? Tube : Cylinder;
+            return endsHidden ? (small ? SmallTube : Tube) : small ? SmallCylinder : Cylinder;
         }
         if (shape == Cone)
         {
-            return across <= TinyPart ? TinyCone : Cone;
+            return small ? SmallCone : Cone;
         }
         return shape;
     }
