@@ -36,6 +36,16 @@ internal static class TriangleCensus
         ("\"Level1\" on the wave pool's bank", (p, h) => Water(p, h, 0)),
         ("\"Level1\" on the lake's beach", (p, h) => Water(p, h, 1)),
         ("\"Hunt\" mission 7", (p, h) => MissionBenchmarks.MissionSeven(h, p)),
+        ("\"Hunt\" mission 7, the creatures upon the player standing still", (p, h) =>
+        {
+            var (health, move) = MissionBenchmarks.MissionSeven(h, p);
+            move.Hold(0f, 0f);
+            for (var i = 0; i < 240; i++)
+            {
+                health.playerhealth = 1_000_000;
+                p.Run(h);
+            }
+        }),
         ("\"finallvl1\" at level 11", (p, h) => ThiefBenchmarks.Level11(h)),
         ("\"HorseShop\"", (p, h) =>
         {
