@@ -33,6 +33,15 @@ internal static class TriangleCensus
             ParkBenchmarks.Warm(p, h);
             ParkPropsBenchmarks.Dance(h);
         }),
+        ("\"Level1\" beside the train's track", (p, h) =>
+        {
+            ParkBenchmarks.Level(h, 1);
+            ParkBenchmarks.Warm(p, h);
+            // Four metres in from a waypoint of the loop, facing along it.
+            var w = VisitorTuning.Train.Waypoints;
+            var inward = Vector3.Normalize(new Vector3(575f, w[0].Y, 612f) - w[0]);
+            WaterBenchmarks.PlaceAt(h, w[0] + (inward * 4f), w[1]);
+        }),
         ("\"Level1\" on the wave pool's bank", (p, h) => Water(p, h, 0)),
         ("\"Level1\" on the lake's beach", (p, h) => Water(p, h, 1)),
         ("\"Hunt\" mission 7", (p, h) => MissionBenchmarks.MissionSeven(h, p)),

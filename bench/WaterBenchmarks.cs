@@ -18,7 +18,7 @@ internal static class WaterBenchmarks
     /// <summary>Puts the park's character at spot <paramref name="spot"/> of the water figures.</summary>
     internal static void PlaceAt(GameHost host, int spot) => PlaceAt(host, Spots[spot].At, Spots[spot].Facing);
 
-    private static void PlaceAt(GameHost host, Vector3 at, Vector3 facing)
+    internal static void PlaceAt(GameHost host, Vector3 at, Vector3 facing)
     {
         var player = host.Find(ObjectNames.GameManagerPark)!.GetComponent<GameManager>()!.player!;
         player.Transform.Position = at;

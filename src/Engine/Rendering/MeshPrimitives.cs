@@ -2,6 +2,20 @@ using System.Numerics;
 
 namespace ParkHeist.Engine.Rendering;
 
+/// <summary>The faces of a box, by the axis their outward normal runs along.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    Right = 1 << 0,
+    Left = 1 << 1,
+    Top = 1 << 2,
+    Bottom = 1 << 3,
+    Front = 1 << 4,
+    Back = 1 << 5,
+    All = Right | Left | Top | Bottom | Front | Back,
+}
+
 /// <summary>
 /// Builders of simple meshes centred on the origin, with normals and texture coordinates.
 /// Each triangle's (b - a) x (c - a) points out of the surface, which is what the desktop renderer
@@ -14,19 +28,29 @@ public static class MeshPrimitives
     /// <summary>A cube with edges of <paramref name="size"/>; 24 vertices so each face is flat.</summary>
     public static Mesh Cube(float size = 1f) => Box(new Vector3(size), "Cube");
 
-    /// <summary>A box of the given edge lengths along X, Y and Z.</summary>
-    public static Mesh Box(Vector3 size, string name = "Box")
+    /// <summary>
+    /// A box of the given edge lengths along X, Y and Z, with the <paramref name="faces"/> asked for: a face
+    /// nobody can see (the underside of a slab on the ground, the ends of beams laid end to end) is better
+    /// not built at all.
+    /// </summary>
+    public static Mesh Box(Vector3 size, string name = "Box", BoxFaces faces = BoxFaces.All)
     {
         var h = size * 0.5f;
-        var vertices = new Vector3[24];
-        var normals = new Vector3[24];
-        var uv = new Vector2[24];
-        var triangles = new int[36];
+        var count = BitOperations.PopCount((uint)(faces & BoxFaces.All));
+        var vertices = new Vector3[count * 4];
+        var normals = new Vector3[count * 4];
+        var uv = new Vector2[count * 4];
+        var triangles = new int[count * 6];
         // Each face: its outward normal and the direction its texture's up runs along.
         ReadOnlySpan<Vector3> faceNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         ReadOnlySpan<Vector3> faceUps = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitY];
+        var made = 0;
         for (var f = 0; f < 6; f++)
         {
+            if (((int)faces & (1 << f)) == 0)
+            {
+                continue;
+            }
             var n = faceNormals[f];
             var up = faceUps[f];
             // Seen from outside (looking along -n) with this up, right is up x (-n) in left-handed terms.
@@ -34,7 +58,7 @@ public static class MeshPrimitives
             var centre = n * h;
             var r = right * h;
             var t = up * h;
-            var v = f * 4;
+            var v = made * 4;
             vertices[v] = centre - r - t;
             vertices[v + 1] = centre + r - t;
             vertices[v + 2] = centre + r + t;
@@ -47,13 +71,14 @@ public static class MeshPrimitives
             {
                 normals[v + k] = n;
             }
-            var i = f * 6;
+            var i = made * 6;
             triangles[i] = v;
             triangles[i + 1] = v + 2;
             triangles[i + 2] = v + 1;
             triangles[i + 3] = v;
             triangles[i + 4] = v + 3;
             triangles[i + 5] = v + 2;
+            made++;
         }
         return Build(name, vertices, normals, uv, triangles);
     }
@@ -170,6 +195,18 @@ public static class MeshPrimitives
             Cap(vertices, normals, uv, triangles, t, bottom, radius, -h, segments, up: false);
         }
         return Build(capped ? "Cylinder" : "Tube", vertices, normals, uv, triangles);
+    }
+
+    /// <summary>A flat round disc in the XZ plane facing +Y, centred on the origin: a cylinder's top alone.</summary>
+    public static Mesh Disc(float radius = 0.5f, int segments = 16)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        var vertices = new Vector3[segments + 1];
+        var normals = new Vector3[segments + 1];
+        var uv = new Vector2[segments + 1];
+        var triangles = new int[segments * 3];
+        Cap(vertices, normals, uv, triangles, 0, 0, radius, 0f, segments, up: true);
+        return Build("Disc", vertices, normals, uv, triangles);
     }
 
     /// <summary>An upright cone with its base at -height/2 and its tip at +height/2.</summary>

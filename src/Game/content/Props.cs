@@ -17,6 +17,15 @@ public static class Props
     public static readonly Mesh Cone = MeshPrimitives.Cone(0.5f, 1f, 12);
     public static readonly Mesh Plane = MeshPrimitives.Plane(1f, 1f, 1);
 
+    /// <summary>A flat disc of unit diameter facing up, for a thin round patch lying on a floor (a lamp's pool of light).</summary>
+    public static readonly Mesh Disc = MeshPrimitives.Disc(0.5f, 14);
+
+    /// <summary>A unit box without its underside, for a slab lying on the ground.</summary>
+    public static readonly Mesh Slab = MeshPrimitives.Box(Vector3.One, "Slab", BoxFaces.All & ~BoxFaces.Bottom);
+
+    /// <summary>A unit bar along Z, its top and sides alone: for rails laid end to end on what carries them.</summary>
+    public static readonly Mesh RailBar = MeshPrimitives.Box(Vector3.One, "RailBar", BoxFaces.Top | BoxFaces.Left | BoxFaces.Right);
+
     // One coarser sibling of each round shape for small parts, and open tubes for posts and stems: every
     // triangle costs the software renderer's driver time in each pass it is drawn in, and a head or a hand
     // shows no more facets with under half of them. One sibling, not several sizes, so like parts still

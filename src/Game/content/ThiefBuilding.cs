@@ -202,7 +202,7 @@ public static class ThiefBuilding
             var x = i * 9f;
             Props.SolidSized("StreetLampPost", street, Props.Cylinder, new Color(0.12f, 0.12f, 0.16f), new Vector3(x, 2.2f, -6.2f), new Vector3(0.16f, 4.4f, 0.16f), isStatic: true, endsHidden: true);
             Props.SolidSized("StreetLamp", street, Props.Sphere, LampGlass, new Vector3(x, 4.5f, -6.2f), new Vector3(0.5f, 0.5f, 0.5f), isStatic: true);
-            Props.Solid("StreetLampPool", street, Props.Cylinder, LampPool, new Vector3(x, 0.02f, -6.2f), new Vector3(6f, 0.01f, 6f), isStatic: true);
+            Props.Solid("StreetLampPool", street, Props.Disc, LampPool, new Vector3(x, 0.02f, -6.2f), new Vector3(6f, 0.01f, 6f), isStatic: true);
         }
         // The houses across the road, with a few lit windows.
         for (var i = 0; i < 6; i++)
@@ -290,9 +290,9 @@ public static class ThiefBuilding
         ];
         foreach (var (x, z) in spots)
         {
-            Props.SolidSized("LampCord", lamps, Props.Cylinder, TrimColor, new Vector3(x, WallHeight - 0.3f, z), new Vector3(0.04f, 0.6f, 0.04f), isStatic: true);
+            Props.SolidSized("LampCord", lamps, Props.Cylinder, TrimColor, new Vector3(x, WallHeight - 0.3f, z), new Vector3(0.04f, 0.6f, 0.04f), isStatic: true, endsHidden: true);
             Props.Solid("LampShade", lamps, Props.Cone, LampGlass, new Vector3(x, WallHeight - 0.75f, z), new Vector3(0.7f, 0.35f, 0.7f), isStatic: true);
-            Props.Solid("LampPool", lamps, Props.Cylinder, LampPool, new Vector3(x, 0.03f, z), new Vector3(4.5f, 0.01f, 4.5f), isStatic: true);
+            Props.Solid("LampPool", lamps, Props.Disc, LampPool, new Vector3(x, 0.03f, z), new Vector3(4.5f, 0.01f, 4.5f), isStatic: true);
         }
         // Wall sconces along the corridor.
         for (var z = 20f; z <= 45f; z += 5f)

@@ -258,11 +258,11 @@ public static class ParkVisitors
             var mid = (here + last) * 0.5f;
             var turn = GameMath.LookRotation(along, Vector3.UnitY);
             var right = GameMath.Right(turn);
-            var tie = Props.Solid("Tie", track, Props.Cube, ParkArt.Wood, mid + new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.1f, 0.35f), isStatic: true);
+            var tie = Props.Solid("Tie", track, Props.Slab, ParkArt.Wood, mid + new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.1f, 0.35f), isStatic: true);
             tie.Transform.Rotation = turn;
             foreach (var side in new[] { -0.75f, 0.75f })
             {
-                var rail = Props.Solid("Rail", track, Props.Cube, ParkArt.Steel, mid + (right * side) + new Vector3(0f, 0.14f, 0f), new Vector3(0.1f, 0.1f, along.Length() + 0.05f), isStatic: true);
+                var rail = Props.Solid("Rail", track, Props.RailBar, ParkArt.Steel, mid + (right * side) + new Vector3(0f, 0.14f, 0f), new Vector3(0.1f, 0.1f, along.Length() + 0.05f), isStatic: true);
                 rail.Transform.Rotation = turn;
             }
             last = here;

@@ -167,6 +167,53 @@ public sealed class MeshPrimitivesTests
         }
     }
 
+    [Theory]
+    [InlineData(BoxFaces.All)]
+    [InlineData(BoxFaces.All & ~BoxFaces.Bottom)]
+    [InlineData(BoxFaces.Top | BoxFaces.Left | BoxFaces.Right)]
+    [InlineData(BoxFaces.Front)]
+    public void A_box_builds_the_faces_asked_for_and_no_others(BoxFaces faces)
+    {
+        var mesh = MeshPrimitives.Box(new Vector3(1f, 2f, 3f), "Box", faces);
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var seen = BoxFaces.None;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Normalize(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]));
+            seen |= face switch
+            {
+                { X: > 0.99f } => BoxFaces.Right,
+                { X: < -0.99f } => BoxFaces.Left,
+                { Y: > 0.99f } => BoxFaces.Top,
+                { Y: < -0.99f } => BoxFaces.Bottom,
+                { Z: > 0.99f } => BoxFaces.Front,
+                _ => BoxFaces.Back,
+            };
+            // Each face still lies on the box's side, facing out.
+            Assert.True(Vector3.Dot(face, v[t[i]]) > 0.49f, $"triangle {i / 3} is not on the outside of its face");
+        }
+        Assert.Equal(faces, seen);
+        Assert.Equal(2 * System.Numerics.BitOperations.PopCount((uint)faces), t.Length / 3);
+        Assert.Equal(4 * System.Numerics.BitOperations.PopCount((uint)faces), mesh.VertexCount);
+    }
+
+    [Fact]
+    public void A_disc_is_a_round_fan_facing_up()
+    {
+        var mesh = MeshPrimitives.Disc(0.5f, 10);
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        Assert.Equal(10, t.Length / 3);
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            Assert.True(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y > 1e-4f, "a disc triangle faces down");
+        }
+        Assert.All(v, p => Assert.Equal(0f, p.Y));
+        Assert.Equal(10, v.Count(p => MathF.Abs(new Vector2(p.X, p.Z).Length() - 0.5f) < 1e-5f));
+        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
+    }
+
     [Fact]
     public void A_capsule_shorter_than_its_width_becomes_a_sphere_without_slivers()
     {
@@ -187,6 +234,7 @@ public sealed class MeshPrimitivesTests
     [InlineData("plane across")]
     [InlineData("cylinder")]
     [InlineData("cone")]
+    [InlineData("disc")]
     [InlineData("capsule")]
     public void Too_few_segments_are_refused(string what)
     {
@@ -198,6 +246,7 @@ public sealed class MeshPrimitivesTests
             "plane across" => () => MeshPrimitives.Plane(1f, 1f, 3, 0),
             "cylinder" => () => MeshPrimitives.Cylinder(1f, 1f, 2),
             "cone" => () => MeshPrimitives.Cone(1f, 1f, 2),
+            "disc" => () => MeshPrimitives.Disc(1f, 2),
             _ => () => MeshPrimitives.Capsule(1f, 3f, 2),
         };
         Assert.Throws<ArgumentOutOfRangeException>(make);
