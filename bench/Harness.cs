@@ -23,8 +23,39 @@ internal static class Harness
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-58} {median,12:0.###} {unit,-14} (range {values[0]:0.###} .. {values[^1]:0.###}, {runs} runs)"));
     }
 
-    /// <summary>Runs <paramref name="body"/> on a fresh host in a hidden 1280x720 window, or says why there is none.</summary>
-    public static void InWindow(string what, Action<DesktopPlatform, GameHost> body)
+    /// <summary>
+    /// Repeats <paramref name="block"/> until the JIT has done tiering up what it runs: no method compiled for
+    /// <paramref name="quietSeconds"/> of wall time. Frames before that run first-tier code (several times slower,
+    /// and for longer on a loaded machine, where the background compiles wait), so a figure taken then measures
+    /// the start-up JIT rather than play. Gives up after <paramref name="capSeconds"/>; returns the seconds it took.
+    /// </summary>
+    public static double SettleJit(Action block, double quietSeconds = 1.0, double capSeconds = 60.0)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quietSince = 0.0;
+        while (clock.Elapsed.TotalSeconds < capSeconds)
+        {
+            block();
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = clock.Elapsed.TotalSeconds;
+            }
+            else if (clock.Elapsed.TotalSeconds - quietSince >= quietSeconds)
+            {
+                break;
+            }
+        }
+        return clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Methods the JIT compiled so far in the process (first-tier, tier-up and on-stack replacement compiles).</summary>
+    public static long JitCompiles => System.Runtime.JitInfo.GetCompiledMethodCount();
+
+    /// <summary>Runs <paramref name="body"/> on a fresh host in a hidden window (1280x720 unless sized), or says why there is none.</summary>
+    public static void InWindow(string what, Action<DesktopPlatform, GameHost> body, int width = 1280, int height = 720)
     {
         if (RenderCheck.WhyUnavailable() is { } why)
         {
@@ -34,7 +65,7 @@ internal static class Harness
         var folder = Directory.CreateTempSubdirectory("parkheist-windowbench-").FullName;
         var options = new DesktopOptions
         {
-            Size = (1280, 720),
+            Size = (width, height),
             FullScreen = false,
             Hidden = true,
             FrameCap = 0,

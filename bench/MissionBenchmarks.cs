@@ -77,7 +77,7 @@ internal static class MissionBenchmarks
     }
 
     // The player runs a square round the near half of the range, so the creatures keep re-planning.
-    private static void Chase(GameHost host, playerhealthcs health, VirtualJoystick move, int frames, DesktopPlatform? platform = null)
+    internal static void Chase(GameHost host, playerhealthcs health, VirtualJoystick move, int frames, DesktopPlatform? platform = null)
     {
         for (var f = 0; f < frames; f++)
         {

@@ -52,8 +52,11 @@ internal static class ParkBenchmarks
         Measure(host);
     }
 
+    /// <summary>The headless frame time and bytes per frame of the view the host is in, once the JIT has settled on its code.</summary>
     internal static void Measure(GameHost host)
     {
+        var settling = Harness.SettleJit(() => host.RunFrames(60, 1f / 60f));
+        var compilesBefore = Harness.JitCompiles;
         Harness.Report("  frame time", "us", () =>
         {
             var sw = Stopwatch.StartNew();
@@ -66,6 +69,7 @@ internal static class ParkBenchmarks
             host.RunFrames(Frames / 4, 1f / 60f);
             return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(Frames / 4);
         }, runs: 5);
+        System.Console.WriteLine($"  (measured after {settling:0.0} s of frames for the JIT to settle; methods compiled while measuring: {Harness.JitCompiles - compilesBefore})");
     }
 
     internal static double FramesPerSecond(DesktopPlatform platform, GameHost host)

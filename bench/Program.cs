@@ -3,6 +3,8 @@ using ParkHeist.Bench;
 // Every figure the benches can measure; each is a median over repeated runs. The window figures come last and need a display.
 Console.WriteLine("ParkHeist benchmarks (Release build recommended: dotnet run -c Release --project bench)");
 Console.WriteLine();
+// "headless" beside a filter skips that filter's window figures (e.g. "park headless").
+var windows = !args.Contains("headless");
 // "shops" runs only the character and horse shop figures.
 if (args.Contains("shops"))
 {
@@ -13,14 +15,20 @@ if (args.Contains("shops"))
 if (args.Contains("thief"))
 {
     ThiefBenchmarks.Headless();
-    ThiefBenchmarks.Window();
+    if (windows)
+    {
+        ThiefBenchmarks.Window();
+    }
     return;
 }
 // "stages" runs only the park's rope stage and truck figures ("Level1" at levels 13 and 11).
 if (args.Contains("stages"))
 {
     StageBenchmarks.Headless();
-    StageBenchmarks.Window();
+    if (windows)
+    {
+        StageBenchmarks.Window();
+    }
     return;
 }
 // "renderer" runs only the split of a park frame: the renderer with and without its depth pass and shadow settings.
@@ -29,27 +37,42 @@ if (args.Contains("renderer"))
     RendererBenchmarks.Run();
     return;
 }
+// "draw" runs only the renderer's main pass in its costliest views at two sizes ("720" or "1080" for one, "view=WORD" to pick views).
+if (args.Contains("draw"))
+{
+    DrawBenchmarks.Run(args);
+    return;
+}
 // "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts, at the plaza, riding, and on the lawn among the visitors).
 if (args.Contains("park"))
 {
     ParkBenchmarks.Headless();
     ParkPropsBenchmarks.Headless();
-    ParkBenchmarks.Window();
-    ParkPropsBenchmarks.Window();
+    if (windows)
+    {
+        ParkBenchmarks.Window();
+        ParkPropsBenchmarks.Window();
+    }
     return;
 }
 // "water" runs only the park's water figures (wave pool, lake, lazy river), headless and in a window.
 if (args.Contains("water"))
 {
     WaterBenchmarks.Headless();
-    WaterBenchmarks.Window();
+    if (windows)
+    {
+        WaterBenchmarks.Window();
+    }
     return;
 }
 // "props" runs only the park's dance floor figures, headless and in a window.
 if (args.Contains("props"))
 {
     ParkPropsBenchmarks.Headless();
-    ParkPropsBenchmarks.Window();
+    if (windows)
+    {
+        ParkPropsBenchmarks.Window();
+    }
     return;
 }
 // "hunt" runs only the headless "Hunt" figures: the player with the targets, and held submachine gun fire.
@@ -63,7 +86,10 @@ if (args.Contains("hunt"))
 if (args.Contains("missions"))
 {
     MissionBenchmarks.Headless();
-    MissionBenchmarks.Window();
+    if (windows)
+    {
+        MissionBenchmarks.Window();
+    }
     return;
 }
 // "window" runs only the figures that need a window; "scenes" only every scene's headless frame.

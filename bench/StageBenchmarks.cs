@@ -83,6 +83,8 @@ internal static class StageBenchmarks
         host.RunFrames(1, 1f / 60f);
         rope.Release();
         host.RunFrames(1, 1f / 60f);
+        var settling = Harness.SettleJit(() => Fly(() => host.RunFrames(FlightFrames, 1f / 60f)));
+        var compilesBefore = Harness.JitCompiles;
         System.Console.WriteLine($"\"Level1\" at level 13, a wall flight to a stepping deck's board (frames {FlightSkip} to {FlightSkip + FlightFrames} of it), headless:");
         Harness.Report("  frame time", "us", () =>
         {
@@ -107,6 +109,7 @@ internal static class StageBenchmarks
             return bytes;
         }, runs: 5);
         System.Console.WriteLine($"  log lines in the last flight's measured frames: {lines}");
+        System.Console.WriteLine($"  (measured after {settling:0.0} s of flights for the JIT to settle; methods compiled while measuring: {Harness.JitCompiles - compilesBefore})");
     }
 
     // Turns the view with the look stick until the screen's centre rests on the collider, as a player lines up the rope.

@@ -9,11 +9,26 @@ public sealed class RenderStats
     /// <summary>The part of <see cref="DrawCalls"/> spent drawing the shadow map.</summary>
     public int ShadowDrawCalls { get; internal set; }
 
+    /// <summary>
+    /// The part of <see cref="ShadowDrawCalls"/> spent redrawing the shadow map's static layer (scenery); 0 on a frame
+    /// that reused it and drew only the moving casters.
+    /// </summary>
+    public int ShadowStaticDrawCalls { get; internal set; }
+
+    /// <summary>Times the shadow map's static layer was drawn since the renderer was made.</summary>
+    public int ShadowStaticRenders { get; internal set; }
+
+    /// <summary>Frames drawn since the renderer was made.</summary>
+    public int Frames { get; internal set; }
+
     /// <summary>The part of <see cref="DrawCalls"/> spent laying down the cameras' depth before shading.</summary>
     public int DepthDrawCalls { get; internal set; }
 
     /// <summary>Triangles the cameras shaded (the depth-only pass before them not counted).</summary>
     public long Triangles { get; internal set; }
+
+    /// <summary>Triangles the cameras' depth-only pass laid down.</summary>
+    public long DepthTriangles { get; internal set; }
 
     /// <summary>Triangles drawn into the shadow map.</summary>
     public long ShadowTriangles { get; internal set; }
@@ -23,6 +38,12 @@ public sealed class RenderStats
 
     /// <summary>Mesh objects skipped because they were outside a camera's view.</summary>
     public int ObjectsCulled { get; internal set; }
+
+    /// <summary>Mesh objects in a camera's view but too small on screen to draw (under a pixel of radius).</summary>
+    public int ObjectsTooSmall { get; internal set; }
+
+    /// <summary>Mesh objects drawn with their mesh's coarser stand-in, being small on screen.</summary>
+    public int LowDetailDrawn { get; internal set; }
 
     /// <summary>Draws that covered several objects of one mesh at once.</summary>
     public int InstancedBatches { get; internal set; }
@@ -41,16 +62,20 @@ public sealed class RenderStats
     {
         DrawCalls = 0;
         ShadowDrawCalls = 0;
+        ShadowStaticDrawCalls = 0;
         DepthDrawCalls = 0;
         Triangles = 0;
         ShadowTriangles = 0;
+        DepthTriangles = 0;
         ObjectsDrawn = 0;
         ObjectsCulled = 0;
+        ObjectsTooSmall = 0;
+        LowDetailDrawn = 0;
         InstancedBatches = 0;
         StaticBatches = 0;
         Cameras = 0;
     }
 
     public override string ToString() =>
-        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}, depth {DepthDrawCalls}), drawn {ObjectsDrawn}, culled {ObjectsCulled}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras}, triangles {Triangles} (shadow {ShadowTriangles})";
+        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}, of them static {ShadowStaticDrawCalls}; depth {DepthDrawCalls}), drawn {ObjectsDrawn} ({LowDetailDrawn} coarser), culled {ObjectsCulled}, too small {ObjectsTooSmall}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras}, triangles {Triangles} (depth {DepthTriangles}, shadow {ShadowTriangles}), shadow static layer drawn {ShadowStaticRenders} times in {Frames} frames";
 }
