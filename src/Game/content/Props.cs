@@ -30,12 +30,12 @@ public static class Props
     // One coarser sibling of each round shape for small parts, and open tubes for posts and stems: every
     // triangle costs the software renderer's driver time in each pass it is drawn in, and a head or a hand
     // shows no more facets with under half of them. One sibling, not several sizes, so like parts still
-    // share a mesh and the renderer draws them together.
-    private static readonly Mesh SmallSphere = MeshPrimitives.Sphere(0.5f, 6, 10);
-    private static readonly Mesh SmallCylinder = MeshPrimitives.Cylinder(0.5f, 1f, 10);
-    private static readonly Mesh SmallCone = MeshPrimitives.Cone(0.5f, 1f, 8);
-    private static readonly Mesh Tube = MeshPrimitives.Cylinder(0.5f, 1f, 14, capped: false);
-    private static readonly Mesh SmallTube = MeshPrimitives.Cylinder(0.5f, 1f, 10, capped: false);
+    // share a mesh and the renderer draws them together. Each has its own coarser stand-in for a few pixels.
+    private static readonly Mesh SmallSphere = MeshPrimitives.Sphere(0.5f, 6, 10).WithLowDetail(MeshPrimitives.Sphere(0.5f, 4, 6));
+    private static readonly Mesh SmallCylinder = MeshPrimitives.Cylinder(0.5f, 1f, 10).WithLowDetail(MeshPrimitives.Cylinder(0.5f, 1f, 6));
+    private static readonly Mesh SmallCone = MeshPrimitives.Cone(0.5f, 1f, 8).WithLowDetail(MeshPrimitives.Cone(0.5f, 1f, 5));
+    private static readonly Mesh Tube = MeshPrimitives.Cylinder(0.5f, 1f, 14, capped: false).WithLowDetail(MeshPrimitives.Cylinder(0.5f, 1f, 8, capped: false));
+    private static readonly Mesh SmallTube = MeshPrimitives.Cylinder(0.5f, 1f, 10, capped: false).WithLowDetail(MeshPrimitives.Cylinder(0.5f, 1f, 6, capped: false));
 
     /// <summary>Parts up to this size (m, their widest round extent) take the coarser round shapes.</summary>
     public const float SmallPart = 0.6f;

@@ -51,6 +51,14 @@ public class PropMeshTests
         var (min, max) = Bounds(sized);
         var (fullMin, fullMax) = Bounds(full);
         Assert.True(Vector3.Distance(min, fullMin) < 0.04f && Vector3.Distance(max, fullMax) < 0.04f, $"{min}..{max} against {fullMin}..{fullMax}");
+        // Spheres and cylinders, coarse or not, offer the renderer a stand-in for a few pixels: coarser still, in the same box.
+        if (shape != "cone" || coarser)
+        {
+            var stand = Assert.IsType<Mesh>(sized.LowDetail);
+            Assert.True(Triangles(stand) < Triangles(sized), $"stand-in of {Triangles(stand)} triangles for {Triangles(sized)}");
+            var (standMin, standMax) = Bounds(stand);
+            Assert.True(Vector3.Distance(standMin, fullMin) < 0.1f && Vector3.Distance(standMax, fullMax) < 0.1f, $"stand-in {standMin}..{standMax}");
+        }
     }
 
     [Fact]
