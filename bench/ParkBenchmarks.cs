@@ -19,7 +19,7 @@ internal static class ParkBenchmarks
 
     private static void Ride(GameHost host) => host.Find(ObjectNames.Ride[4])?.GetComponent<RideScript>()?.RideStart();
 
-    // Ride 4 ends (and the level with it: an advert holds the game) within a few samples at the ride's speed, so
+    // Ride 4 (155 m at 15 m/s) ends within a few samples, and the level with it (an advert holds the game), so
     // each sample starts the ride again and the rider must still be on the track when it ends.
     private static void RideAgain(GameHost host)
     {
@@ -119,7 +119,13 @@ internal static class ParkBenchmarks
         System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
         Ride(host);
         Warm(platform, host);
-        Harness.Report("window \"Level1\" riding slide 4, 1280x720", "fps", () => FramesPerSecond(platform, host), runs: 5);
+        Harness.Report("window \"Level1\" riding slide 4, 1280x720", "fps", () =>
+        {
+            Ride(host);
+            var fps = FramesPerSecond(platform, host);
+            StillRiding(host);
+            return fps;
+        }, runs: 5);
         System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
         Level(host, 1);
         Warm(platform, host);
