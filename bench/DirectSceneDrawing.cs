@@ -89,8 +89,9 @@ internal sealed class DirectSceneDrawing : IDisposable
         Raylib.BeginDrawing();
         if (shadows)
         {
-            // Fitted as the renderer fits its own: 50 m ahead of the eye, centred at 40% of that.
-            _ = _shadow.Begin(1024, eye + (forward * 20f), -_light.SunDirection, 25f);
+            // The renderer's square, 50 m around the eye, with every caster drawn into it every frame.
+            _ = _shadow.Place(1024, eye, -_light.SunDirection, 50f);
+            _shadow.BeginStatic();
             foreach (var draw in _opaque)
             {
                 if (draw.CastsShadows)
@@ -99,6 +100,7 @@ internal sealed class DirectSceneDrawing : IDisposable
                 }
             }
             _shadow.End();
+            _ = _shadow.BeginMoving(false);
             _shadow.UseCompare(ShadowMap.CanCompare);
             _light.LightViewProjection = _shadow.LightViewProjection;
             _light.ShadowParams = new Vector4(1f / _shadow.Size, _shadow.WorldTexel * 1.5f, 0.0006f, 1f);

@@ -9,9 +9,9 @@ using Console = System.Console;
 namespace ParkHeist.Bench;
 
 /// <summary>
-/// Every scene's whole game frame at 1280x720 and 1920x1080 (hidden window, uncapped), with the soft shadow map
-/// fitted to the view against the four-tap map on a square ahead, in alternating rounds so a slow spell of the
-/// shared machine falls on both. Run with "desktop"; under xvfb-run the screen must hold 1920x1080.
+/// Every scene's whole game frame at 1280x720 and 1920x1080 (hidden window, uncapped), with the soft shadow filter
+/// against the four-tap one, in alternating rounds so a slow spell of the shared machine falls on both, and how
+/// many of the measured frames drew the shadow map's static layer again. Run with "desktop"; under xvfb-run the screen must hold 1920x1080.
 /// </summary>
 internal static class ShadowBenchmarks
 {
@@ -85,6 +85,7 @@ internal static class ShadowBenchmarks
                 Frames(platform, host, 30);
                 var soft = new List<double>();
                 var fourTap = new List<double>();
+                var (staticBefore, framesBefore) = (renderer.Stats.ShadowStaticRenders, renderer.Stats.Frames);
                 for (var round = 0; round < Rounds; round++)
                 {
                     renderer.ShadowFilter = ShadowFilter.Soft;
@@ -97,7 +98,8 @@ internal static class ShadowBenchmarks
                 renderer.ShadowFilter = ShadowFilter.Soft;
                 Console.SetOut(stdout);
                 var ratio = Median(fourTap) / Median(soft);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {width}x{height} \"{name}\"{new string(' ', Math.Max(1, 20 - name.Length))} soft {Median(soft),7:0.0} fps   four-tap {Median(fourTap),7:0.0} fps   soft frame / four-tap frame {ratio:0.00}"));
+                var redraws = $"{renderer.Stats.ShadowStaticRenders - staticBefore}/{renderer.Stats.Frames - framesBefore}";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {width}x{height} \"{name}\"{new string(' ', Math.Max(1, 20 - name.Length))} soft {Median(soft),7:0.0} fps   four-tap {Median(fourTap),7:0.0} fps   soft frame / four-tap frame {ratio:0.00}   static shadow redrawn in {redraws} frames"));
             }
         }
         finally

@@ -9,6 +9,18 @@ public sealed class RenderStats
     /// <summary>The part of <see cref="DrawCalls"/> spent drawing the shadow map.</summary>
     public int ShadowDrawCalls { get; internal set; }
 
+    /// <summary>
+    /// The part of <see cref="ShadowDrawCalls"/> spent redrawing the shadow map's static layer (scenery); 0 on a frame
+    /// that reused it and drew only the moving casters.
+    /// </summary>
+    public int ShadowStaticDrawCalls { get; internal set; }
+
+    /// <summary>Times the shadow map's static layer was drawn since the renderer was made.</summary>
+    public int ShadowStaticRenders { get; internal set; }
+
+    /// <summary>Frames drawn since the renderer was made.</summary>
+    public int Frames { get; internal set; }
+
     /// <summary>The part of <see cref="DrawCalls"/> spent laying down the cameras' depth before shading.</summary>
     public int DepthDrawCalls { get; internal set; }
 
@@ -41,6 +53,7 @@ public sealed class RenderStats
     {
         DrawCalls = 0;
         ShadowDrawCalls = 0;
+        ShadowStaticDrawCalls = 0;
         DepthDrawCalls = 0;
         Triangles = 0;
         ShadowTriangles = 0;
@@ -52,5 +65,5 @@ public sealed class RenderStats
     }
 
     public override string ToString() =>
-        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}, depth {DepthDrawCalls}), drawn {ObjectsDrawn}, culled {ObjectsCulled}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras}, triangles {Triangles} (shadow {ShadowTriangles})";
+        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}, of them static {ShadowStaticDrawCalls}; depth {DepthDrawCalls}), drawn {ObjectsDrawn}, culled {ObjectsCulled}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras}, triangles {Triangles} (shadow {ShadowTriangles}), shadow static layer drawn {ShadowStaticRenders} times in {Frames} frames";
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ParkHeist.Engine.Rendering;
 using Raylib_cs;
 using GameCamera = ParkHeist.Engine.Rendering.Camera;
@@ -61,6 +62,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = [];
     private readonly List<InstanceBatch> _activeBatches = [];
     private readonly Dictionary<GpuMesh, InstanceBatch> _shadowBatches = [];
+    // The static drawers' casters of this frame, and those the shadow map's static layer was drawn with.
+    private List<(GpuMesh Mesh, Matrix4x4 World)> _staticCasters = [];
+    private List<(GpuMesh Mesh, Matrix4x4 World)> _shadowStaticCasters = [];
+    private int _shadowStaticVersion = -1;
     private readonly List<OpaqueDraw> _opaqueOrder = [];
     private readonly InstanceBatch _blobs;
 
@@ -98,10 +103,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pixels per side of the sun's shadow map.</summary>
     public int ShadowMapSize { get; set; } = 1024;
 
-    /// <summary>How far in front of the main camera the shadow map reaches, in metres.</summary>
+    /// <summary>How far around the main camera the shadow map reaches, in metres (no farther than the camera sees).</summary>
     public float ShadowDistance { get; set; } = 50f;
 
-    /// <summary>How the shadow map is filtered and placed: soft and fitted to the view, or four taps over a square ahead (cheaper).</summary>
+    /// <summary>How the shadow map is filtered: soft, or four plain taps (cheaper).</summary>
     public ShadowFilter ShadowFilter { get; set; } = ShadowFilter.Soft;
 
     /// <summary>The font of 3D text; raylib's built-in font unless the game sets its own.</summary>
@@ -130,6 +135,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         _frame++;
+        Stats.Frames = _frame;
         _gpu.Frame = _frame;
         var world = host.World;
         if (host.SceneManager.SwitchCount != _seenSwitch)
@@ -324,6 +330,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Extents = extents,
             Mirrored = volume < 0,
             CastsShadows = source.CastsShadows,
+            StaticCaster = source.StaticDrawer is not null,
         };
         (IsTransparent(material) ? _transparent : _opaque).Add(item);
     }
@@ -425,22 +432,69 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- Shadow pass -------------------------------------------------------------------------
 
+    /// <summary>
+    /// Draws the sun's map: the static casters (merged scenery and static drawers) only when their layer is out of
+    /// date, then the moving casters of this frame over a copy of it. The static layer is redrawn when the map's
+    /// square follows the eye, the sun turns, a chunk is rebaked (a part hidden, shown or changed; a scene switch),
+    /// or a static drawer's caster moved, appeared or went since the layer was drawn.
+    /// </summary>
     private void DrawShadowMap(GameCamera camera)
     {
         var travel = -_light.SunDirection;
-        var (focus, radius) = ShadowFilter == ShadowFilter.Soft
-            ? ShadowMap.FitToView(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClip, ShadowDistance, travel)
-            : (camera.Transform.Position + (camera.Transform.Forward * (ShadowDistance * 0.4f)), ShadowDistance * 0.5f);
-        var bounds = _shadow.Begin(ShadowMapSize, focus, travel, radius);
+        var moved = _shadow.Place(ShadowMapSize, camera.Transform.Position, travel, MathF.Min(ShadowDistance, camera.FarClip));
+        var bounds = _shadow.Bounds;
+        _staticCasters.Clear();
+        foreach (var item in _opaque)
+        {
+            if (item.CastsShadows && item.StaticCaster)
+            {
+                _staticCasters.Add((item.Mesh, item.World));
+            }
+        }
+        if (moved || _static.Version != _shadowStaticVersion || !CollectionsMarshal.AsSpan(_staticCasters).SequenceEqual(CollectionsMarshal.AsSpan(_shadowStaticCasters)))
+        {
+            _shadow.BeginStatic();
+            var before = Stats.ShadowDrawCalls;
+            GatherCasters(bounds, staticOnes: true);
+            DrawGatheredCasters();
+            foreach (var chunk in _static.Chunks)
+            {
+                if (chunk.CastsShadows && chunk.ShownParts > 0 && bounds.Intersects(chunk.Gpu.LocalCentre, chunk.Gpu.LocalRadius))
+                {
+                    Raylib.DrawMesh(chunk.Mesh, _depth.Material, Matrix4x4.Identity);
+                    Stats.ShadowTriangles += chunk.Mesh.TriangleCount;
+                    Stats.ShadowDrawCalls++;
+                }
+            }
+            _shadow.End();
+            Stats.ShadowStaticDrawCalls = Stats.ShadowDrawCalls - before;
+            Stats.ShadowStaticRenders++;
+            _shadowStaticVersion = _static.Version;
+            (_staticCasters, _shadowStaticCasters) = (_shadowStaticCasters, _staticCasters);
+        }
+        if (_shadow.BeginMoving(GatherCasters(bounds, staticOnes: false) > 0))
+        {
+            DrawGatheredCasters();
+            _shadow.End();
+        }
         _light.LightViewProjection = _shadow.LightViewProjection;
+        Stats.DrawCalls += Stats.ShadowDrawCalls;
+    }
+
+    /// <summary>Sorts the static or the moving casters inside the map's box into one batch per mesh; returns how many there are.</summary>
+    private int GatherCasters(in Frustum bounds, bool staticOnes)
+    {
         foreach (var batch in _shadowBatches.Values)
         {
             batch.Count = 0;
         }
         _activeBatches.Clear();
+        // A caster narrower than half a texel leaves no shadow the filter would show.
+        var smallest = _shadow.WorldTexel * 0.5f;
+        var count = 0;
         foreach (var item in _opaque)
         {
-            if (!item.CastsShadows || !bounds.Intersects(item.Centre, item.Radius))
+            if (!item.CastsShadows || item.StaticCaster != staticOnes || item.Radius < smallest || !bounds.Intersects(item.Centre, item.Radius))
             {
                 continue;
             }
@@ -454,7 +508,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _activeBatches.Add(batch);
             }
             batch.Add(DesktopConvert.ToRaylib(item.World), Vector3.Zero);
+            count++;
         }
+        return count;
+    }
+
+    private void DrawGatheredCasters()
+    {
         foreach (var batch in _activeBatches)
         {
             if (batch.Count == 1)
@@ -470,17 +530,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.ShadowDrawCalls++;
         }
         _activeBatches.Clear();
-        foreach (var chunk in _static.Chunks)
-        {
-            if (chunk.CastsShadows && chunk.ShownParts > 0 && bounds.Intersects(chunk.Gpu.LocalCentre, chunk.Gpu.LocalRadius))
-            {
-                Raylib.DrawMesh(chunk.Mesh, _depth.Material, Matrix4x4.Identity);
-                Stats.ShadowTriangles += chunk.Mesh.TriangleCount;
-                Stats.ShadowDrawCalls++;
-            }
-        }
-        _shadow.End();
-        Stats.DrawCalls += Stats.ShadowDrawCalls;
     }
 
     // ---- Cameras -----------------------------------------------------------------------------
@@ -822,6 +871,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Vector3 Extents;
         public bool Mirrored;
         public bool CastsShadows;
+
+        /// <summary>From a static drawer not merged into a chunk: drawn into the shadow map's static layer.</summary>
+        public bool StaticCaster;
     }
 
     private readonly record struct BatchKey(GpuMesh Mesh, uint Texture, SurfaceMode Mode);

@@ -4,35 +4,51 @@ using Raylib_cs;
 namespace ParkHeist.Engine.Desktop.Rendering;
 
 /// <summary>
-/// The sun's depth map: an orthographic view along the sunlight over a square around a focus point,
-/// drawn into a depth-only target. The view gets the same Z flip as the cameras, so the light matrix
-/// takes game coordinates like everything else in the shader.
+/// The sun's depth map: an orthographic view along the sunlight over a square around the eye, in two layers.
+/// The static layer holds what never moves and is drawn again only when asked (the square moved, the sun turned,
+/// the scenery changed); each frame that layer is copied into the frame's map and the moving casters are drawn on
+/// top, or, with no moving caster in the square, the static layer is sampled as it is. The square holds still
+/// while the eye stays within <see cref="Margin"/> of its centre, so a steady frame redraws no scenery. The view
+/// gets the same Z flip as the cameras, so the light matrix takes game coordinates like everything else in the shader.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
+    /// <summary>How far the eye may wander from the square's centre, in metres, before the square follows it.</summary>
+    public const float Margin = 4f;
+
     // Casters this far beyond the square toward the sun still throw shadows into it.
     private const float Reach = 80f;
     private const float Near = 0.5f;
 
-    private RenderTexture2D _target;
+    private RenderTexture2D _static;
+    private RenderTexture2D _frame;
     private bool _compares;
+    private bool _framed;
+    private Vector3 _focus;
+    private Vector3 _travel;
+    private float _radius;
+    private Vector3 _right;
+    private Vector3 _down;
+    private Vector3 _up;
 
     public int Size { get; private set; }
 
-    public Texture2D Depth => _target.Depth;
+    /// <summary>The map the lit shader samples this frame: the frame's map when moving casters were drawn into it, else the static layer.</summary>
+    public Texture2D Depth => _framed ? _frame.Depth : _static.Depth;
 
     /// <summary>
     /// Whether the map can be read through a comparing shadow sampler (filtered in hardware); false where the
     /// window's GL gives no way to switch it, and the plain four taps are the only filter then.
     /// </summary>
-    public static bool CanCompare => GlTextureCompare.Available;
+    public static bool CanCompare => GlDirect.Available;
 
     /// <summary>Sets how the map is read: compared and filtered (the soft filter's shader) or as plain depths.</summary>
     public void UseCompare(bool compare)
     {
-        if (_target.Id != 0 && compare != _compares)
+        if (_static.Id != 0 && compare != _compares)
         {
-            GlTextureCompare.Set(_target.Depth.Id, compare);
+            GlDirect.SetTextureCompare(_static.Depth.Id, compare);
+            GlDirect.SetTextureCompare(_frame.Depth.Id, compare);
             _compares = compare;
         }
     }
@@ -43,40 +59,44 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Metres covered by one texel of the map.</summary>
     public float WorldTexel { get; private set; }
 
+    /// <summary>The box the map covers, for culling casters.</summary>
+    public Frustum Bounds { get; private set; }
+
     /// <summary>
-    /// The square the map should cover, seen along the sunlight: the smallest one around the part of the view
-    /// from <paramref name="near"/> to <paramref name="far"/>, as a focus point on the view's middle and a half side. The
-    /// half side moves in whole half-metres so the texel size, and with it every shadow edge, holds still while the view turns.
+    /// Places the square for this frame: centred on <paramref name="eye"/> across the sunlight, its half side
+    /// <paramref name="distance"/> plus <see cref="Margin"/>, so everything within <paramref name="distance"/> of the
+    /// eye is covered wherever the view turns. True when the square or the sunlight changed, or the map was
+    /// remade: the static layer is out of date then.
     /// </summary>
-    public static (Vector3 Focus, float Radius) FitToView(Vector3 eye, Quaternion rotation, float fieldOfView, float aspect, float near, float far, Vector3 travel)
+    public bool Place(int size, Vector3 eye, Vector3 travel, float distance)
     {
-        var (right, down) = Axes(Vector3.Normalize(travel));
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var side = Vector3.Transform(Vector3.UnitX, rotation);
-        var tanY = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
-        var tanX = tanY * aspect;
-        float minA = float.MaxValue, maxA = float.MinValue, minB = float.MaxValue, maxB = float.MinValue;
-        var middle = Vector3.Zero;
-        for (var corner = 0; corner < 8; corner++)
+        var remade = Ensure(Math.Clamp(size, 64, 8192));
+        travel = Vector3.Normalize(travel);
+        var radius = MathF.Max(distance, 1f) + Margin;
+        var turned = Vector3.DistanceSquared(travel, _travel) > 1e-10f;
+        if (!remade && !turned && radius == _radius)
         {
-            var d = (corner & 4) == 0 ? near : far;
-            var p = eye + (forward * d) + (side * (d * tanX * ((corner & 1) == 0 ? -1f : 1f))) + (up * (d * tanY * ((corner & 2) == 0 ? -1f : 1f)));
-            middle += p;
-            var a = Vector3.Dot(p, right);
-            var b = Vector3.Dot(p, down);
-            minA = MathF.Min(minA, a);
-            maxA = MathF.Max(maxA, a);
-            minB = MathF.Min(minB, b);
-            maxB = MathF.Max(maxB, b);
+            var offset = eye - _focus;
+            if (MathF.Abs(Vector3.Dot(offset, _right)) <= Margin && MathF.Abs(Vector3.Dot(offset, _down)) <= Margin && MathF.Abs(Vector3.Dot(offset, _travel)) <= Margin)
+            {
+                return false;
+            }
         }
-        middle /= 8f;
-        // The middle of the box across the sunlight, at the view's own depth along it.
-        var along = Vector3.Dot(middle, travel);
-        var focus = (right * ((minA + maxA) * 0.5f)) + (down * ((minB + maxB) * 0.5f)) + (travel * along);
-        var radius = MathF.Ceiling(MathF.Max(maxA - minA, maxB - minB) + 0.5f) * 0.5f;
-        return (focus, radius);
+        _travel = travel;
+        _radius = radius;
+        _up = MathF.Abs(travel.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        (_right, _down) = Axes(travel);
+        // The centre on whole texels across the sunlight, so the scenery's edges land on the same texels as before it moved.
+        WorldTexel = 2f * radius / Size;
+        var a = MathF.Round(Vector3.Dot(eye, _right) / WorldTexel) * WorldTexel;
+        var b = MathF.Round(Vector3.Dot(eye, _down) / WorldTexel) * WorldTexel;
+        _focus = (_right * a) + (_down * b) + (travel * Vector3.Dot(eye, travel));
+        var from = _focus - (travel * (radius + Reach));
+        Bounds = Frustum.Box(from, travel, _right, _down, radius, radius, Near, Far);
+        return true;
     }
+
+    private float Far => (_radius * 2f) + Reach;
 
     /// <summary>The map's own axes in game space (what raylib's look-at makes of the flipped view).</summary>
     private static (Vector3 Right, Vector3 Down) Axes(Vector3 travel)
@@ -86,32 +106,47 @@ internal sealed class ShadowMap : IDisposable
         return (right, Vector3.Cross(travel, right));
     }
 
-    /// <summary>Starts drawing casters into the map; returns the box it covers, for culling.</summary>
-    public Frustum Begin(int size, Vector3 focus, Vector3 travel, float radius)
+    /// <summary>Starts drawing the static casters into the static layer, cleared first.</summary>
+    public void BeginStatic()
     {
-        Ensure(Math.Clamp(size, 64, 8192));
-        travel = Vector3.Normalize(travel);
-        var up = MathF.Abs(travel.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var (right, down) = Axes(travel);
-        // Whole-texel steps for the focus keep shadow edges from crawling as the camera moves.
-        WorldTexel = 2f * radius / Size;
-        var a = Vector3.Dot(focus, right);
-        var b = Vector3.Dot(focus, down);
-        focus += (right * ((MathF.Round(a / WorldTexel) * WorldTexel) - a)) + (down * ((MathF.Round(b / WorldTexel) * WorldTexel) - b));
-        var eye = focus - (travel * (radius + Reach));
-        var far = (radius * 2f) + Reach;
-
-        Raylib.BeginTextureMode(_target);
+        Raylib.BeginTextureMode(_static);
         Rlgl.ClearScreenBuffers();
-        Raylib.BeginMode3D(new Camera3D(DesktopConvert.FlipZ(eye), DesktopConvert.FlipZ(focus), DesktopConvert.FlipZ(up), radius * 2f, CameraProjection.Orthographic));
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-radius, radius, -radius, radius, Near, far));
+        BeginView();
+    }
+
+    /// <summary>
+    /// Starts drawing this frame's moving casters over a copy of the static layer, when there are any
+    /// (<paramref name="anyMoving"/>); without them nothing is copied and the static layer is sampled.
+    /// </summary>
+    public bool BeginMoving(bool anyMoving)
+    {
+        _framed = anyMoving;
+        if (!anyMoving)
+        {
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!GlDirect.CopyDepth(_static.Id, _frame.Id, Size))
+        {
+            throw new InvalidOperationException("This GPU's GL cannot copy the shadow map's depth.");
+        }
+        Raylib.BeginTextureMode(_frame);
+        BeginView();
+        return true;
+    }
+
+    private void BeginView()
+    {
+        var eye = _focus - (_travel * (_radius + Reach));
+        Raylib.BeginMode3D(new Camera3D(DesktopConvert.FlipZ(eye), DesktopConvert.FlipZ(_focus), DesktopConvert.FlipZ(_up), _radius * 2f, CameraProjection.Orthographic));
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-_radius, _radius, -_radius, _radius, Near, Far));
         Rlgl.Scalef(1, 1, -1);
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         // Both faces go into the map: open meshes such as roofs cast too; the normal offset handles acne.
         Rlgl.DisableBackfaceCulling();
-        return Frustum.Box(eye, travel, right, down, radius, radius, Near, far);
     }
 
+    /// <summary>Ends either layer's drawing.</summary>
     public void End()
     {
         Raylib.EndMode3D();
@@ -121,22 +156,34 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        if (_target.Id != 0)
+        if (_static.Id != 0)
         {
-            // Unloading the framebuffer also deletes its depth texture.
-            Rlgl.UnloadFramebuffer(_target.Id);
-            _target = default;
+            // Unloading a framebuffer also deletes its depth texture.
+            Rlgl.UnloadFramebuffer(_static.Id);
+            Rlgl.UnloadFramebuffer(_frame.Id);
+            _static = _frame = default;
             Size = 0;
         }
     }
 
-    private void Ensure(int size)
+    /// <summary>Makes both layers at <paramref name="size"/>; true when they were (re)made.</summary>
+    private bool Ensure(int size)
     {
-        if (Size == size && _target.Id != 0)
+        if (Size == size && _static.Id != 0)
         {
-            return;
+            return false;
         }
         Dispose();
+        _static = Target(size);
+        _frame = Target(size);
+        Size = size;
+        _compares = false;
+        _framed = false;
+        return true;
+    }
+
+    private static RenderTexture2D Target(int size)
+    {
         var fbo = Rlgl.LoadFramebuffer();
         var depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -146,13 +193,11 @@ internal sealed class ShadowMap : IDisposable
             throw new InvalidOperationException($"The {size}x{size} shadow map target is not complete on this GPU.");
         }
         // BeginTextureMode sizes the viewport from the colour texture's size, so it is set though unused.
-        _target = new RenderTexture2D
+        return new RenderTexture2D
         {
             Id = fbo,
             Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
         };
-        Size = size;
-        _compares = false;
     }
 }

@@ -13,12 +13,12 @@ public enum ShadowQuality
     Off,
 }
 
-/// <summary>How the shadow map is sampled and where it lies.</summary>
+/// <summary>How the shadow map is sampled.</summary>
 public enum ShadowFilter
 {
-    /// <summary>Percentage-closer filtering over 3 x 3 texels, each by its overlap, on a map fitted to the view.</summary>
+    /// <summary>Percentage-closer filtering over 3 x 3 texels, each by its overlap.</summary>
     Soft,
 
-    /// <summary>Four taps per point on a fixed square ahead of the camera: harder edges, cheaper on slow machines.</summary>
+    /// <summary>Four plain taps per point: harder edges, cheaper on slow machines.</summary>
     FourTap,
 }

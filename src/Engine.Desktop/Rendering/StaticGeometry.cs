@@ -29,6 +29,9 @@ internal sealed class StaticGeometry : IDisposable
     /// <summary>The chunks (a list, not an interface, so walking it each frame allocates nothing).</summary>
     public List<StaticChunk> Chunks => _chunks;
 
+    /// <summary>Moves on whenever a chunk is baked or dropped: what was drawn from the chunks before may be out of date.</summary>
+    public int Version { get; private set; }
+
     /// <summary>True while this slot of the drawer is drawn by a chunk.</summary>
     public bool IsMerged(MeshDrawer drawer, int slot) => _merged.Contains((drawer, slot));
 
@@ -77,6 +80,7 @@ internal sealed class StaticGeometry : IDisposable
         }
         _chunks.Clear();
         _merged.Clear();
+        Version++;
     }
 
     private void Gather(IReadOnlyList<SceneObject> roots)
@@ -128,6 +132,7 @@ internal sealed class StaticGeometry : IDisposable
 
     private void Bake(StaticChunk chunk)
     {
+        Version++;
         GpuResources.Unload(ref chunk.Gpu.Mesh);
         var positions = new List<Vector3>(chunk.VertexCount);
         var normals = new List<Vector3>(chunk.VertexCount);
