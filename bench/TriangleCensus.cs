@@ -10,7 +10,7 @@ using Console = System.Console;
 namespace ParkHeist.Bench;
 
 /// <summary>
-/// Where the triangles of the heavy views go: per view, the renderer's counts, then the meshes in the main
+/// Where the triangles of the heavy views go: per view, the frame rate and the renderer's counts, then the meshes in the main
 /// camera's view (its frustum cut at the fog's end) grouped by object and mesh, the most triangles first.
 /// A static part counts alone here, though the renderer draws its whole 64 m cell when any of the cell shows.
 /// </summary>
@@ -90,6 +90,7 @@ internal static class TriangleCensus
             ParkBenchmarks.Warm(platform, host);
             Console.SetOut(stdout);
             Console.WriteLine($"{name}, 1280x720:");
+            Harness.Report("  whole game frame", "fps", () => ParkBenchmarks.FramesPerSecond(platform, host), runs: 3);
             Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
             Census(host);
             if (shots is not null)
