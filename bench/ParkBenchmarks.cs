@@ -17,7 +17,7 @@ internal static class ParkBenchmarks
         host.SceneManager.SwitchNow(SceneNames.Level1);
     }
 
-    private static void Ride(GameHost host) => host.Find(ObjectNames.Ride[4])?.GetComponent<RideScript>()?.RideStart();
+    internal static void Ride(GameHost host) => host.Find(ObjectNames.Ride[4])?.GetComponent<RideScript>()?.RideStart();
 
     // Ride 4 (155 m at 15 m/s) ends within a few samples, and the level with it (an advert holds the game), so
     // each sample starts the ride again and the rider must still be on the track when it ends.

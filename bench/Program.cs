@@ -119,11 +119,11 @@ if (args.Contains("startup"))
     return;
 }
 // "triangles" runs only the census of the heavy views' triangles: per view, which meshes they go to;
-// "triangles DIR" also writes each view's frame into DIR.
+// "triangles DIR" also writes each view's frame into DIR, "triangles DIR TEXT" only for the views named with TEXT.
 if (args.Contains("triangles"))
 {
     var at = Array.IndexOf(args, "triangles");
-    TriangleCensus.Run(at + 1 < args.Length ? args[at + 1] : null);
+    TriangleCensus.Run(at + 1 < args.Length ? args[at + 1] : null, at + 2 < args.Length ? args[at + 2] : null);
     return;
 }
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).

@@ -21,6 +21,21 @@ internal static class TriangleCensus
     private static readonly (string Name, Action<DesktopPlatform, GameHost> Enter)[] Views =
     [
         ("\"Level1\" at the plaza", (p, h) => ParkBenchmarks.Level(h, 1)),
+        ("\"Level1\" riding slide 4", (p, h) =>
+        {
+            ParkBenchmarks.Level(h, 1);
+            ParkBenchmarks.Warm(p, h);
+            ParkBenchmarks.Ride(h);
+        }),
+        ("\"Level1\" beside slide 4, looking along it", (p, h) =>
+        {
+            ParkBenchmarks.Level(h, 1);
+            ParkBenchmarks.Warm(p, h);
+            var nodes = ParkScene.RideNodes(4);
+            var middle = nodes[nodes.Length / 2];
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, nodes[(nodes.Length / 2) + 1] - middle));
+            WaterBenchmarks.PlaceAt(h, new Vector3(middle.X, ParkTuning.WalkLevel, middle.Z) + (side * 6f), nodes[^1] with { Y = ParkTuning.WalkLevel });
+        }),
         ("\"Level1\" on the lawn among the visitors", (p, h) =>
         {
             ParkBenchmarks.Level(h, 1);
@@ -77,12 +92,19 @@ internal static class TriangleCensus
         WaterBenchmarks.PlaceAt(host, spot);
     }
 
-    /// <summary>Prints the census of every view; with <paramref name="shots"/>, also writes each view's frame there as a PNG.</summary>
-    public static void Run(string? shots) => Harness.InWindow("triangles", (platform, host) =>
+    /// <summary>
+    /// Prints the census of every view (or those whose name holds <paramref name="only"/>); with <paramref name="shots"/>,
+    /// also writes each view's frame there as a PNG.
+    /// </summary>
+    public static void Run(string? shots, string? only) => Harness.InWindow("triangles", (platform, host) =>
     {
         for (var v = 0; v < Views.Length; v++)
         {
             var (name, enter) = Views[v];
+            if (only is not null && !name.Contains(only, StringComparison.Ordinal))
+            {
+                continue;
+            }
             var stdout = Console.Out;
             Console.SetOut(TextWriter.Null);
             enter(platform, host);

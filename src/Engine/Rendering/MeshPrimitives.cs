@@ -197,6 +197,95 @@ public static class MeshPrimitives
         return Build(capped ? "Cylinder" : "Tube", vertices, normals, uv, triangles);
     }
 
+    /// <summary>
+    /// A bar of rectangular <paramref name="section"/> (width along each section's X, height along its Y) swept
+    /// through <paramref name="centres"/>, each section turned by its rotation: one continuous skin with flat
+    /// faces, no seams or hidden ends between sections, so a curved beam costs two triangles a face per stretch.
+    /// The ends are closed where asked (a run that carries on in another mesh leaves its end open).
+    /// </summary>
+    public static Mesh BoxSweep(ReadOnlySpan<Vector3> centres, ReadOnlySpan<Quaternion> rotations, Vector2 section, bool capStart = true, bool capEnd = true, string name = "BoxSweep")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(centres.Length, 2);
+        if (rotations.Length != centres.Length)
+        {
+            throw new ArgumentException($"{rotations.Length} rotations for {centres.Length} sections.", nameof(rotations));
+        }
+        var n = centres.Length;
+        var ends = (capStart ? 1 : 0) + (capEnd ? 1 : 0);
+        var vertices = new Vector3[(n * 8) + (ends * 4)];
+        var normals = new Vector3[vertices.Length];
+        var uv = new Vector2[vertices.Length];
+        var triangles = new int[((n - 1) * 24) + (ends * 6)];
+        var half = section * 0.5f;
+        // Per section, the four sides in turn (top, right, bottom, left), two corners each with that side's normal.
+        ReadOnlySpan<(float X, float Y)> corners = [(-1, 1), (1, 1), (1, 1), (1, -1), (1, -1), (-1, -1), (-1, -1), (-1, 1)];
+        ReadOnlySpan<(float X, float Y)> sides = [(0, 1), (1, 0), (0, -1), (-1, 0)];
+        // v runs from 0 at the first section to 1 at the last, by length.
+        var length = 0f;
+        for (var i = 1; i < n; i++)
+        {
+            length += Vector3.Distance(centres[i - 1], centres[i]);
+        }
+        var along = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            if (i > 0)
+            {
+                along += Vector3.Distance(centres[i - 1], centres[i]);
+            }
+            var right = Vector3.Transform(Vector3.UnitX, rotations[i]);
+            var up = Vector3.Transform(Vector3.UnitY, rotations[i]);
+            for (var k = 0; k < 8; k++)
+            {
+                var (x, y) = corners[k];
+                var (sx, sy) = sides[k / 2];
+                var v = (i * 8) + k;
+                vertices[v] = centres[i] + (right * (x * half.X)) + (up * (y * half.Y));
+                normals[v] = Vector3.Normalize((right * sx) + (up * sy));
+                uv[v] = new Vector2(k % 2, length > 0f ? along / length : 0f);
+            }
+        }
+        var t = 0;
+        for (var i = 0; i + 1 < n; i++)
+        {
+            for (var side = 0; side < 4; side++)
+            {
+                int a = (i * 8) + (side * 2), b = a + 1, c = a + 8, d = b + 8;
+                t = Outward(triangles, t, vertices, normals[a], a, b, c);
+                t = Outward(triangles, t, vertices, normals[a], b, d, c);
+            }
+        }
+        var e = n * 8;
+        foreach (var (at, outward) in new[] { (0, capStart), (n - 1, capEnd) })
+        {
+            if (!outward)
+            {
+                continue;
+            }
+            var forward = Vector3.Transform(Vector3.UnitZ, rotations[at]) * (at == 0 ? -1f : 1f);
+            for (var k = 0; k < 4; k++)
+            {
+                vertices[e + k] = vertices[(at * 8) + (k * 2)];
+                normals[e + k] = forward;
+                uv[e + k] = new Vector2(k is 1 or 2 ? 1 : 0, k < 2 ? 1 : 0);
+            }
+            t = Outward(triangles, t, vertices, forward, e, e + 1, e + 2);
+            t = Outward(triangles, t, vertices, forward, e, e + 2, e + 3);
+            e += 4;
+        }
+        return Build(name, vertices, normals, uv, triangles);
+    }
+
+    /// <summary>Adds triangle a, b, c wound so its front faces along <paramref name="normal"/>.</summary>
+    private static int Outward(int[] triangles, int t, Vector3[] vertices, Vector3 normal, int a, int b, int c)
+    {
+        var flip = Vector3.Dot(Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]), normal) < 0f;
+        triangles[t++] = a;
+        triangles[t++] = flip ? c : b;
+        triangles[t++] = flip ? b : c;
+        return t;
+    }
+
     /// <summary>A flat round disc in the XZ plane facing +Y, centred on the origin: a cylinder's top alone.</summary>
     public static Mesh Disc(float radius = 0.5f, int segments = 16)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Audio;
 using ParkHeist.Engine.Input;
@@ -430,6 +431,50 @@ public sealed class ParkScene : SceneBuilder
         root.Transform.LocalScale = new Vector3(2.2f, 0.12f, 0.35f);
     }
 
+    /// <summary>
+    /// The slide's trough, 2.2 m wide and 0.25 thick, 0.3 m under the curve: one skin swept along it, a section
+    /// wherever the curve has turned a few degrees (or every few metres on a straight), cut into runs a static
+    /// cell apiece can cull. Boxes laid end to end would cost their hidden ends and many more sections.
+    /// </summary>
+    private static void Trough(Transform structure, StartScript curve, Material material)
+    {
+        var centres = new List<Vector3>();
+        var turns = new List<Quaternion>();
+        Vector3 at = default, up = Vector3.UnitY, forward = Vector3.UnitZ;
+        var lastForward = Vector3.Zero;
+        var lastAt = 0f;
+        for (var d = 0f; ; d = MathF.Min(d + ParkTuning.TroughProbe, curve.splineLength))
+        {
+            curve.GetPointAlongSpline(d, ref at, ref up, ref forward);
+            var end = d >= curve.splineLength;
+            if (centres.Count == 0 || end || Vector3.Dot(Vector3.Normalize(forward), lastForward) < ParkTuning.TroughTurnCos || d - lastAt >= ParkTuning.TroughLongest)
+            {
+                lastForward = Vector3.Normalize(forward);
+                lastAt = d;
+                centres.Add(at - new Vector3(0f, 0.3f, 0f));
+                turns.Add(GameMath.LookRotation(lastForward, Vector3.UnitY));
+            }
+            if (end)
+            {
+                break;
+            }
+        }
+        var section = new Vector2(2.2f, 0.25f);
+        for (var first = 0; first + 1 < centres.Count; first += ParkTuning.TroughRun)
+        {
+            var count = Math.Min(ParkTuning.TroughRun, centres.Count - 1 - first) + 1;
+            // Each run about its middle, so it falls in the static cell it mostly lies in.
+            var origin = (centres[first] + centres[first + count - 1]) * 0.5f;
+            var local = new Vector3[count];
+            for (var i = 0; i < count; i++)
+            {
+                local[i] = centres[first + i] - origin;
+            }
+            var mesh = MeshPrimitives.BoxSweep(local, CollectionsMarshal.AsSpan(turns).Slice(first, count), section, capStart: first == 0, capEnd: first + count == centres.Count, name: "Trough");
+            Props.Solid("Trough", structure, mesh, material, origin, Vector3.One, isStatic: true);
+        }
+    }
+
     private static RideScript Ride(Transform world, int k, Transform rider, Transform hud, CanvasManager manager, SceneObject tubeWarning, Template tie, out SceneObject marker, out SceneObject sign)
     {
         var text = k.ToString(CultureInfo.InvariantCulture);
@@ -452,15 +497,13 @@ public sealed class ParkScene : SceneBuilder
         }
         // Placed in world coordinates: the park root sits at the origin.
         var structure = new SceneObject("Slide" + text, world).Transform;
+        Trough(structure, curve, material);
         for (var d = 0f; d < curve.splineLength; d += 3f)
         {
             Vector3 a = default, up = Vector3.UnitY, fa = Vector3.UnitZ, b = default, fb = Vector3.UnitZ;
             curve.GetPointAlongSpline(d, ref a, ref up, ref fa);
             curve.GetPointAlongSpline(MathF.Min(d + 3f, curve.splineLength), ref b, ref up, ref fb);
             var mid = (a + b) * 0.5f;
-            var dir = b - a;
-            var trough = Props.Solid("Trough", structure, Props.Cube, material, mid - new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.25f, dir.Length() + 0.15f), isStatic: true);
-            trough.Transform.Rotation = GameMath.LookRotation(dir, Vector3.UnitY);
             if ((int)(d / 3f) % 4 == 0 && mid.Y > W + 1f)
             {
                 var h = mid.Y - W;

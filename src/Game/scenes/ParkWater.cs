@@ -285,7 +285,7 @@ public static class ParkWater
         var bounds = LakeRadii * 2f;
         Bed(root, Props.Lit(new Color(0.45f, 0.42f, 0.3f)), floor, bounds + new Vector2(2f, 2f));
         var water = new Material("lake water", MaterialKind.Water) { Color = new Color(0.14f, 0.46f, 0.56f, 0.85f), WaveVector = new Vector4(0.12f, 0.1f, 0.3f, 0.2f) };
-        var surface = Props.Solid("LakeWater", root, LakeDisc, water, new Vector3(c.X, WaterTuning.WaterLine - 0.01f, c.Z), new Vector3(bounds.X * BeachReach, 0.02f, bounds.Y * BeachReach));
+        var surface = Props.Solid("LakeWater", root, LakeDisc, water, new Vector3(c.X, WaterTuning.WaterLine, c.Z), new Vector3(bounds.X * BeachReach, 1f, bounds.Y * BeachReach));
         surface.GetComponent<MeshDrawer>()!.CastsShadows = false;
         var beach = Props.Solid("Beach", root, Ring(1f / BeachReach, 96), Props.Lit(new Color(0.88f, 0.8f, 0.6f)), new Vector3(c.X, ParkTuning.WalkLevel + 0.015f, c.Z), new Vector3(bounds.X * BeachReach * 0.5f, 1f, bounds.Y * BeachReach * 0.5f), isStatic: true);
         beach.GetComponent<MeshDrawer>()!.CastsShadows = false;
@@ -367,8 +367,8 @@ public static class ParkWater
 
     private static readonly Material SurfaceRing = new("surface ring", MaterialKind.Transparent) { Color = new Color(0.95f, 0.98f, 1f, 0.55f) };
 
-    /// <summary>The lake's water: a flat disc of many sides, one unit across.</summary>
-    private static readonly Mesh LakeDisc = MeshPrimitives.Cylinder(0.5f, 1f, 96);
+    /// <summary>The lake's water: a flat disc of many sides, one unit across (its top alone: nothing sees under it).</summary>
+    private static readonly Mesh LakeDisc = MeshPrimitives.Disc(0.5f, 96);
 
     /// <summary>A flat ring from <paramref name="inner"/> to 1 in radius, facing up, of <paramref name="segments"/> sides.</summary>
     private static Mesh Ring(float inner, int segments)

@@ -5,6 +5,16 @@ namespace ParkHeist.Game;
 /// <summary>The park's prices, reaches, heights, speeds and level table; the builders and scripts read them here.</summary>
 public static class ParkTuning
 {
+    /// <summary>
+    /// A slide's trough: the curve is probed every <see cref="TroughProbe"/> m and gets a section where it has turned
+    /// more than about 4 degrees (the cosine) since the last or run <see cref="TroughLongest"/> m straight; so the trough
+    /// strays a few centimetres at most from the curve the rider follows. <see cref="TroughRun"/> stretches a mesh.
+    /// </summary>
+    public const float TroughProbe = 0.5f;
+    public const float TroughTurnCos = 0.99756f;
+    public const float TroughLongest = 9f;
+    public const int TroughRun = 5;
+
     public const int RideCount = 14;
     public const int TowerCount = 4;
     public const int LevelCount = 15;

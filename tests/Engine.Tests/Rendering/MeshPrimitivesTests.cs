@@ -6,10 +6,13 @@ namespace ParkHeist.Engine.Tests.Rendering;
 public sealed class MeshPrimitivesTests
 {
     /// <summary>Each closed shape with the half size its bounds must have.</summary>
-    public static TheoryData<string> ClosedShapes => ["cube", "box", "sphere", "cylinder", "capsule", "cone"];
+    public static TheoryData<string> ClosedShapes => ["cube", "box", "sphere", "cylinder", "capsule", "cone", "sweep"];
+
+    /// <summary>The closed shapes and a swept bar bent through a right angle, which is closed but not convex.</summary>
+    public static TheoryData<string> Watertight => ["cube", "box", "sphere", "cylinder", "capsule", "cone", "sweep", "bent sweep"];
 
     /// <summary>The closed shapes and the open tube, whose ends are left out.</summary>
-    public static TheoryData<string> Shapes => ["cube", "box", "sphere", "cylinder", "capsule", "cone", "tube"];
+    public static TheoryData<string> Shapes => ["cube", "box", "sphere", "cylinder", "capsule", "cone", "sweep", "tube"];
 
     private static (Mesh Mesh, Vector3 HalfSize) Make(string shape) => shape switch
     {
@@ -20,6 +23,8 @@ public sealed class MeshPrimitivesTests
         "capsule" => (MeshPrimitives.Capsule(0.5f, 3f, 12), new Vector3(0.5f, 1.5f, 0.5f)),
         "cone" => (MeshPrimitives.Cone(1f, 2f, 12), new Vector3(1f, 1f, 1f)),
         "tube" => (MeshPrimitives.Cylinder(0.5f, 2f, 12, capped: false), new Vector3(0.5f, 1f, 0.5f)),
+        "sweep" => (MeshPrimitives.BoxSweep([new(0f, 0f, -1.5f), new(0f, 0f, 0.2f), new(0f, 0f, 1.5f)], [Quaternion.Identity, Quaternion.Identity, Quaternion.Identity], new Vector2(1f, 2f)), new Vector3(0.5f, 1f, 1.5f)),
+        "bent sweep" => (Bent(), Vector3.One),
         _ => throw new ArgumentOutOfRangeException(nameof(shape)),
     };
 
@@ -49,8 +54,22 @@ public sealed class MeshPrimitivesTests
         }
     }
 
+    /// <summary>A bar swept a quarter turn round the Y axis in five sections, each turned to face along the bend.</summary>
+    private static Mesh Bent()
+    {
+        var centres = new Vector3[5];
+        var turns = new Quaternion[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var a = MathF.PI * 0.5f * i / 4;
+            centres[i] = new Vector3(3f * MathF.Cos(a), 0f, 3f * MathF.Sin(a));
+            turns[i] = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+        }
+        return MeshPrimitives.BoxSweep(centres, turns, new Vector2(1f, 0.4f));
+    }
+
     [Theory]
-    [MemberData(nameof(ClosedShapes))]
+    [MemberData(nameof(Watertight))]
     public void The_surface_is_closed_with_one_winding(string shape)
     {
         // Each edge, by corner positions, is walked once each way: no holes, no flipped triangles.
@@ -148,6 +167,25 @@ public sealed class MeshPrimitivesTests
         Assert.Equal(Vector2.Zero, mesh.Uv[0]);
         Assert.Equal(new Vector3(2f, 0f, 1f), v[^1]);
         Assert.Equal(Vector2.One, mesh.Uv[^1]);
+    }
+
+    [Fact]
+    public void A_sweep_costs_two_triangles_a_side_per_stretch_and_leaves_open_the_ends_asked()
+    {
+        Vector3[] centres = [new(0f, 0f, 0f), new(0f, 0f, 2f), new(0f, 1f, 4f), new(0f, 1f, 9f)];
+        Quaternion[] turns = [Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity];
+        Assert.Equal((3 * 8) + 4, MeshPrimitives.BoxSweep(centres, turns, Vector2.One).Triangles.Length / 3);
+        var open = MeshPrimitives.BoxSweep(centres, turns, Vector2.One, capStart: false, capEnd: false);
+        Assert.Equal(3 * 8, open.Triangles.Length / 3);
+        // With no ends, no triangle faces along the run.
+        var v = open.Vertices;
+        var t = open.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            Assert.True(MathF.Abs(Vector3.Normalize(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]])).Z) < 0.99f);
+        }
+        Assert.Throws<ArgumentException>(() => MeshPrimitives.BoxSweep(centres, turns[..2], Vector2.One));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshPrimitives.BoxSweep(centres[..1], turns[..1], Vector2.One));
     }
 
     [Fact]
