@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using ParkHeist.Engine.Animation;
 using ParkHeist.Engine.Audio;
 using ParkHeist.Engine.Input;
@@ -432,37 +431,42 @@ public sealed class ParkScene : SceneBuilder
     }
 
     /// <summary>
-    /// The slide's trough, 2.2 m wide and 0.25 thick, 0.3 m under the curve: one skin swept along it, a section
-    /// wherever the curve has turned a few degrees (or every few metres on a straight), cut into runs a static
-    /// cell apiece can cull. Boxes laid end to end would cost their hidden ends and many more sections.
+    /// The slide's trough, 2.2 m wide and 0.25 thick, 0.3 m under the curve through <paramref name="nodes"/> (which
+    /// runs straight from node to node): one skin swept along it with a section at each node where the curve bends
+    /// (nodes whose neighbours' chord passes within a few centimetres of them are left out), each section square to
+    /// the bend; cut into runs a static cell apiece can cull. Boxes laid end to end would cost their hidden ends and
+    /// many more sections.
     /// </summary>
-    private static void Trough(Transform structure, StartScript curve, Material material)
+    private static void Trough(Transform structure, Vector3[] nodes, Material material)
     {
-        var centres = new List<Vector3>();
-        var turns = new List<Quaternion>();
-        Vector3 at = default, up = Vector3.UnitY, forward = Vector3.UnitZ;
-        var lastForward = Vector3.Zero;
-        var lastAt = 0f;
-        for (var d = 0f; ; d = MathF.Min(d + ParkTuning.TroughProbe, curve.splineLength))
+        var kept = new List<Vector3> { nodes[0] };
+        var last = 0;
+        for (var j = 2; j < nodes.Length; j++)
         {
-            curve.GetPointAlongSpline(d, ref at, ref up, ref forward);
-            var end = d >= curve.splineLength;
-            if (centres.Count == 0 || end || Vector3.Dot(Vector3.Normalize(forward), lastForward) < ParkTuning.TroughTurnCos || d - lastAt >= ParkTuning.TroughLongest)
+            // Keep the node before j when some node since the last kept strays from the chord to j.
+            for (var i = last + 1; i < j; i++)
             {
-                lastForward = Vector3.Normalize(forward);
-                lastAt = d;
-                centres.Add(at - new Vector3(0f, 0.3f, 0f));
-                turns.Add(GameMath.LookRotation(lastForward, Vector3.UnitY));
-            }
-            if (end)
-            {
-                break;
+                if (FromSegment(nodes[i], nodes[last], nodes[j]) > ParkTuning.TroughStray)
+                {
+                    last = j - 1;
+                    kept.Add(nodes[last]);
+                    break;
+                }
             }
         }
-        var section = new Vector2(2.2f, 0.25f);
-        for (var first = 0; first + 1 < centres.Count; first += ParkTuning.TroughRun)
+        kept.Add(nodes[^1]);
+        var centres = new Vector3[kept.Count];
+        var turns = new Quaternion[kept.Count];
+        for (var i = 0; i < kept.Count; i++)
         {
-            var count = Math.Min(ParkTuning.TroughRun, centres.Count - 1 - first) + 1;
+            var forward = Vector3.Normalize(kept[Math.Min(i + 1, kept.Count - 1)] - kept[Math.Max(i - 1, 0)]);
+            centres[i] = kept[i] - new Vector3(0f, 0.3f, 0f);
+            turns[i] = GameMath.LookRotation(forward, Vector3.UnitY);
+        }
+        var section = new Vector2(2.2f, 0.25f);
+        for (var first = 0; first + 1 < centres.Length; first += ParkTuning.TroughRun)
+        {
+            var count = Math.Min(ParkTuning.TroughRun, centres.Length - 1 - first) + 1;
             // Each run about its middle, so it falls in the static cell it mostly lies in.
             var origin = (centres[first] + centres[first + count - 1]) * 0.5f;
             var local = new Vector3[count];
@@ -470,9 +474,16 @@ public sealed class ParkScene : SceneBuilder
             {
                 local[i] = centres[first + i] - origin;
             }
-            var mesh = MeshPrimitives.BoxSweep(local, CollectionsMarshal.AsSpan(turns).Slice(first, count), section, capStart: first == 0, capEnd: first + count == centres.Count, name: "Trough");
+            var mesh = MeshPrimitives.BoxSweep(local, turns.AsSpan(first, count), section, capStart: first == 0, capEnd: first + count == centres.Length, name: "Trough");
             Props.Solid("Trough", structure, mesh, material, origin, Vector3.One, isStatic: true);
         }
+    }
+
+    private static float FromSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-9f), 0f, 1f);
+        return Vector3.Distance(p, a + (ab * t));
     }
 
     private static RideScript Ride(Transform world, int k, Transform rider, Transform hud, CanvasManager manager, SceneObject tubeWarning, Template tie, out SceneObject marker, out SceneObject sign)
@@ -497,7 +508,7 @@ public sealed class ParkScene : SceneBuilder
         }
         // Placed in world coordinates: the park root sits at the origin.
         var structure = new SceneObject("Slide" + text, world).Transform;
-        Trough(structure, curve, material);
+        Trough(structure, nodes, material);
         for (var d = 0f; d < curve.splineLength; d += 3f)
         {
             Vector3 a = default, up = Vector3.UnitY, fa = Vector3.UnitZ, b = default, fb = Vector3.UnitZ;

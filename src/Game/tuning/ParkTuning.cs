@@ -6,14 +6,11 @@ namespace ParkHeist.Game;
 public static class ParkTuning
 {
     /// <summary>
-    /// A slide's trough: the curve is probed every <see cref="TroughProbe"/> m and gets a section where it has turned
-    /// more than about 4 degrees (the cosine) since the last or run <see cref="TroughLongest"/> m straight; so the trough
-    /// strays a few centimetres at most from the curve the rider follows. <see cref="TroughRun"/> stretches a mesh.
+    /// A slide's trough leaves out a bend of its curve that strays less than <see cref="TroughStray"/> m from the
+    /// straight run past it (the rider never sees the trough so far off); <see cref="TroughRun"/> stretches a mesh.
     /// </summary>
-    public const float TroughProbe = 0.5f;
-    public const float TroughTurnCos = 0.99756f;
-    public const float TroughLongest = 9f;
-    public const int TroughRun = 5;
+    public const float TroughStray = 0.03f;
+    public const int TroughRun = 6;
 
     public const int RideCount = 14;
     public const int TowerCount = 4;
