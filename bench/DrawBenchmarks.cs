@@ -104,6 +104,7 @@ internal static class DrawBenchmarks
         var frame = view.Enter(platform, host);
         var fps = Variants.Select(_ => new List<double>()).ToArray();
         var cpu = Variants.Select(_ => new List<double>()).ToArray();
+        var main = Variants.Select(_ => new List<double>()).ToArray();
         var stats = new string[Variants.Length];
         using var process = Process.GetCurrentProcess();
         for (var round = 0; round < Rounds; round++)
@@ -117,6 +118,7 @@ internal static class DrawBenchmarks
                 }
                 process.Refresh();
                 var cpuBefore = process.TotalProcessorTime;
+                var mainBefore = MainThreadMilliseconds();
                 var clock = Stopwatch.StartNew();
                 for (var i = 0; i < FramesPerRound; i++)
                 {
@@ -125,6 +127,7 @@ internal static class DrawBenchmarks
                 fps[k].Add(FramesPerRound / clock.Elapsed.TotalSeconds);
                 process.Refresh();
                 cpu[k].Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds / FramesPerRound);
+                main[k].Add((MainThreadMilliseconds() - mainBefore) / FramesPerRound);
                 stats[k] = renderer.Stats.ToString();
             }
         }
@@ -133,8 +136,29 @@ internal static class DrawBenchmarks
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {view.Name}, {width}x{height}, {Rounds} alternating rounds of {FramesPerRound} frames (medians):"));
         for (var k = 0; k < Variants.Length; k++)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {Variants[k].Name,-20} {Median(fps[k]),7:0.0} fps   {Median(cpu[k]),7:0.0} ms of processor time per frame"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {Variants[k].Name,-20} {Median(fps[k]),7:0.0} fps   {Median(cpu[k]),7:0.0} ms of processor time per frame, {Median(main[k]),5:0.0} ms of it on the main thread"));
             Console.WriteLine("    " + stats[k]);
+        }
+    }
+
+    /// <summary>
+    /// Processor time the calling thread has run, in milliseconds (Linux; NaN elsewhere). The main thread's share is
+    /// the driver's submission work, which a loaded machine stretches in wall time but hardly in processor time.
+    /// </summary>
+    private static double MainThreadMilliseconds()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+            return long.Parse(fields[0], CultureInfo.InvariantCulture) / 1e6;
+        }
+        catch (IOException)
+        {
+            return double.NaN;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return double.NaN;
         }
     }
 
