@@ -750,7 +750,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Lays down the depth of what hides much first, so the lit pass shades those pixels once: on a software rasteriser
     /// shading costs far more than a second run over the vertices, but each triangle sent twice costs the main thread
-    /// twice. So only the occluders go: scenery that is not floor (floors are shaded last and hide little) and moving
+    /// twice. So only the occluders go: the scenery (floors too: ground, paths and decks lie over each other) and moving
     /// objects big on screen; the many small ones would cost their triangles again and save few pixels.
     /// </summary>
     private void DepthPrepass()
@@ -758,7 +758,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ColorMask(false, false, false, false);
         foreach (var draw in _opaqueOrder)
         {
-            if (!DepthPrepassOfAll && (draw.Chunk is { IsFloor: true } || draw.Batch is { Largest: < OccluderPixels }))
+            if (!DepthPrepassOfAll && draw.Batch is { Largest: < OccluderPixels })
             {
                 continue;
             }
