@@ -6,7 +6,7 @@ namespace ParkHeist.Bench;
 
 /// <summary>
 /// Where a "Level1" plaza frame goes: the renderer as built against itself without the depth pass, with the
-/// four-tap shadow filter and with no shadows, in alternating rounds so a slow spell of the shared machine falls
+/// shadow map's static scenery drawn again every frame, with the four-tap shadow filter and with no shadows, in alternating rounds so a slow spell of the shared machine falls
 /// on all. Besides frames per second it prints the process's processor time per frame, which the software
 /// rasteriser's threads spend and which a busy machine disturbs far less than the frame rate.
 /// </summary>
@@ -15,7 +15,7 @@ internal static class RendererBenchmarks
     private const int Rounds = 7;
     private const int FramesPerRound = 60;
 
-    private readonly record struct Variant(string Name, bool DepthPrepass, ShadowQuality Shadows, ShadowFilter Filter);
+    private readonly record struct Variant(string Name, bool DepthPrepass, ShadowQuality Shadows, ShadowFilter Filter, bool ReuseStaticShadows = true);
 
     public static void Run() => Harness.InWindow("renderer", (platform, host) =>
     {
@@ -26,6 +26,7 @@ internal static class RendererBenchmarks
         [
             new("as built", true, ShadowQuality.ShadowMap, ShadowFilter.Soft),
             new("no depth pass", false, ShadowQuality.ShadowMap, ShadowFilter.Soft),
+            new("shadow scenery redrawn every frame", true, ShadowQuality.ShadowMap, ShadowFilter.Soft, ReuseStaticShadows: false),
             new("four-tap shadows", true, ShadowQuality.ShadowMap, ShadowFilter.FourTap),
             new("no shadows", true, ShadowQuality.Off, ShadowFilter.Soft),
         ];
@@ -40,6 +41,7 @@ internal static class RendererBenchmarks
                 renderer.UseDepthPrepass = v.DepthPrepass;
                 renderer.ShadowQuality = v.Shadows;
                 renderer.ShadowFilter = v.Filter;
+                renderer.ReuseStaticShadows = v.ReuseStaticShadows;
                 for (var i = 0; i < 10; i++)
                 {
                     platform.Run(host);
@@ -59,11 +61,12 @@ internal static class RendererBenchmarks
         renderer.UseDepthPrepass = true;
         renderer.ShadowQuality = ShadowQuality.ShadowMap;
         renderer.ShadowFilter = ShadowFilter.Soft;
+        renderer.ReuseStaticShadows = true;
         platform.Run(host);
         Console.WriteLine($"window \"Level1\" at the plaza, 1280x720, {Rounds} alternating rounds of {FramesPerRound} frames (medians):");
         for (var k = 0; k < variants.Length; k++)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[k].Name,-18} {Median(fps[k]),7:0.0} fps   {Median(cpu[k]),7:0.0} ms of processor time per frame"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[k].Name,-36} {Median(fps[k]),7:0.0} fps   {Median(cpu[k]),7:0.0} ms of processor time per frame"));
         }
         Console.WriteLine("  renderer: " + renderer.Stats);
     });

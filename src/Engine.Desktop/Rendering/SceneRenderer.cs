@@ -117,6 +117,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private bool _depthPrepassWanted = true;
 
+    /// <summary>Whether the shadow map's static layer is kept between frames (on unless measuring what that saves).</summary>
+    internal bool ReuseStaticShadows { get; set; } = true;
+
     /// <summary>The last camera's opaque draws in the order they were shaded: floors or not, and the distance sorted by.</summary>
     internal IEnumerable<(bool Floor, float Distance)> LastOpaqueOrder =>
         _opaqueOrder.Select(d => d.Key >= FloorsAfter ? (true, d.Key - FloorsAfter) : (false, d.Key));
@@ -451,7 +454,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _staticCasters.Add((item.Mesh, item.World));
             }
         }
-        if (moved || _static.Version != _shadowStaticVersion || !CollectionsMarshal.AsSpan(_staticCasters).SequenceEqual(CollectionsMarshal.AsSpan(_shadowStaticCasters)))
+        if (moved || !ReuseStaticShadows || _static.Version != _shadowStaticVersion || !CollectionsMarshal.AsSpan(_staticCasters).SequenceEqual(CollectionsMarshal.AsSpan(_shadowStaticCasters)))
         {
             _shadow.BeginStatic();
             var before = Stats.ShadowDrawCalls;
