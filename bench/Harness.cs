@@ -54,8 +54,8 @@ internal static class Harness
     /// <summary>Methods the JIT compiled so far in the process (first-tier, tier-up and on-stack replacement compiles).</summary>
     public static long JitCompiles => System.Runtime.JitInfo.GetCompiledMethodCount();
 
-    /// <summary>Runs <paramref name="body"/> on a fresh host in a hidden 1280x720 window, or says why there is none.</summary>
-    public static void InWindow(string what, Action<DesktopPlatform, GameHost> body)
+    /// <summary>Runs <paramref name="body"/> on a fresh host in a hidden window (1280x720 unless sized), or says why there is none.</summary>
+    public static void InWindow(string what, Action<DesktopPlatform, GameHost> body, int width = 1280, int height = 720)
     {
         if (RenderCheck.WhyUnavailable() is { } why)
         {
@@ -65,7 +65,7 @@ internal static class Harness
         var folder = Directory.CreateTempSubdirectory("parkheist-windowbench-").FullName;
         var options = new DesktopOptions
         {
-            Size = (1280, 720),
+            Size = (width, height),
             FullScreen = false,
             Hidden = true,
             FrameCap = 0,

@@ -61,7 +61,7 @@ internal static class MissionBenchmarks
     });
 
     // From the mission map to mission 7's creatures awake and on their way; the player cannot die here.
-    private static (playerhealthcs Health, VirtualJoystick Move) MissionSeven(GameHost host, DesktopPlatform? platform = null)
+    internal static (playerhealthcs Health, VirtualJoystick Move) MissionSeven(GameHost host, DesktopPlatform? platform = null)
     {
         GameSetup.Install(host);
         host.Progress.SetInt(StoreKeys.UnlockLevel, 7);
@@ -78,7 +78,7 @@ internal static class MissionBenchmarks
     }
 
     // The player runs a square round the near half of the range, so the creatures keep re-planning.
-    private static void Chase(GameHost host, playerhealthcs health, VirtualJoystick move, int frames, DesktopPlatform? platform = null)
+    internal static void Chase(GameHost host, playerhealthcs health, VirtualJoystick move, int frames, DesktopPlatform? platform = null)
     {
         for (var f = 0; f < frames; f++)
         {

@@ -20,7 +20,7 @@ internal static class ParkBenchmarks
     private static void Ride(GameHost host) => host.Find(ObjectNames.Ride[4])?.GetComponent<RideScript>()?.RideStart();
 
     /// <summary>Puts the park character among the visitors on the central lawn, where the most of them show.</summary>
-    private static void ToLawn(GameHost host)
+    internal static void ToLawn(GameHost host)
     {
         if (host.Find(ObjectNames.GameManagerPark)?.GetComponent<GameManager>()?.player?.GetComponent<ParkHeist.Engine.Physics.RigidBody>() is { } body)
         {

@@ -9,7 +9,7 @@ namespace ParkHeist.Bench;
 internal static class ParkPropsBenchmarks
 {
     // On the floor, facing the DJ stage, then a dance picked from the buttons.
-    private static void Dance(GameHost host)
+    internal static void Dance(GameHost host)
     {
         var player = host.Find(ObjectNames.GameManagerPark)!.GetComponent<GameManager>()!.player!;
         var spot = ParkPropsTuning.DanceFloor + new Vector3(3f, 0f, 0f);

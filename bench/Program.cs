@@ -37,6 +37,12 @@ if (args.Contains("renderer"))
     RendererBenchmarks.Run();
     return;
 }
+// "draw" runs only the renderer's main pass in its costliest views at two sizes ("720" or "1080" for one, "view=WORD" to pick views).
+if (args.Contains("draw"))
+{
+    DrawBenchmarks.Run(args);
+    return;
+}
 // "park" runs only the park's figures ("Level1" headless and in a window with the renderer's counts, at the plaza, riding, and on the lawn among the visitors).
 if (args.Contains("park"))
 {

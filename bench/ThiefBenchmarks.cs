@@ -10,7 +10,7 @@ internal static class ThiefBenchmarks
 {
     private const int Frames = 600;
 
-    private static void Level11(GameHost host)
+    internal static void Level11(GameHost host)
     {
         GameSetup.Install(host);
         host.SceneManager.SwitchNow(SceneNames.scrollmenu);

@@ -19,7 +19,10 @@ internal sealed class FrameLighting
     public Vector3 FogColor = Vector3.One;
     public Vector2 FogRange = new(1e8f, 2e8f);
     public int PointCount;
+
+    /// <summary>Each point light's place and one over its reach; past <see cref="PointCount"/>, unused.</summary>
     public readonly Vector4[] PointPositions = new Vector4[ShaderSources.MaxPointLights];
+    /// <summary>Each point light's colour times its intensity; black past <see cref="PointCount"/>.</summary>
     public readonly Vector3[] PointColors = new Vector3[ShaderSources.MaxPointLights];
 
     /// <summary>Game space to the shadow map's clip space, in raylib's layout; never zero (see the shader).</summary>
@@ -33,7 +36,10 @@ internal sealed class FrameLighting
     public Vector3 Eye;
 }
 
-/// <summary>A lit shader (one object per draw, or instanced) with its raylib material and uniform places.</summary>
+/// <summary>
+/// A lit shader (one object per draw, or instanced; with the shadow map or without; with point lights or without)
+/// with its raylib material and uniform places.
+/// </summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly int _mode;
@@ -43,19 +49,20 @@ internal sealed unsafe class LitProgram : IDisposable
     private readonly int _eye;
     private readonly int _fogColor;
     private readonly int _fogRange;
-    private readonly int _pointCount;
     private readonly int _pointPositions;
     private readonly int _pointColors;
     private readonly int _lightVp;
     private readonly int _shadowParams;
     private readonly Texture2D _white;
+    private readonly bool _shadows;
     private SurfaceMode _currentMode = (SurfaceMode)(-1);
     private Material _material;
 
-    public LitProgram(bool instanced, bool softShadows, Texture2D white)
+    public LitProgram(bool instanced, bool shadows, bool softShadows, bool pointLights, Texture2D white)
     {
         _white = white;
-        var shader = ShaderMaterial.Compile(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment(softShadows), "lit");
+        _shadows = shadows;
+        var shader = ShaderMaterial.Compile(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment(shadows, softShadows, pointLights), "lit");
         if (instanced)
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -68,13 +75,12 @@ internal sealed unsafe class LitProgram : IDisposable
         _eye = Raylib.GetShaderLocation(shader, "viewPosition");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
         _pointPositions = Raylib.GetShaderLocation(shader, "pointPositions");
         _pointColors = Raylib.GetShaderLocation(shader, "pointColors");
         _lightVp = Raylib.GetShaderLocation(shader, "lightVP");
         _shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
         _material = ShaderMaterial.With(shader);
-        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = white;
+        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows ? white : default;
         // A valid light matrix from the start, so the shadow lookup never sees NaN.
         Raylib.SetShaderValueMatrix(shader, _lightVp, new FrameLighting().LightViewProjection);
     }
@@ -93,15 +99,19 @@ internal sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(shader, _fogRange, light.FogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValueMatrix(shader, _lightVp, light.LightViewProjection);
         Raylib.SetShaderValue(shader, _shadowParams, light.ShadowParams, ShaderUniformDataType.Vec4);
-        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowMap.Id == 0 ? _white : shadowMap;
+        // raylib binds every map that has a texture on each draw: a program that samples no shadow map gets none.
+        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = !_shadows ? default : shadowMap.Id == 0 ? _white : shadowMap;
     }
 
-    /// <summary>The per-camera part: the eye and the point lights nearest to it.</summary>
+    /// <summary>The per-camera part: the eye and the point lights nearest to it (a program without point lights has no place for them).</summary>
     public void SetCamera(FrameLighting light)
     {
         var shader = _material.Shader;
         Raylib.SetShaderValue(shader, _eye, light.Eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _pointCount, light.PointCount, ShaderUniformDataType.Int);
+        if (_pointPositions < 0)
+        {
+            return;
+        }
         Raylib.SetShaderValueV(shader, _pointPositions, light.PointPositions, ShaderUniformDataType.Vec4, ShaderSources.MaxPointLights);
         Raylib.SetShaderValueV(shader, _pointColors, light.PointColors, ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
     }

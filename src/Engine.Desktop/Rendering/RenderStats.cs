@@ -27,6 +27,9 @@ public sealed class RenderStats
     /// <summary>Triangles the cameras shaded (the depth-only pass before them not counted).</summary>
     public long Triangles { get; internal set; }
 
+    /// <summary>Triangles the cameras' depth-only pass laid down.</summary>
+    public long DepthTriangles { get; internal set; }
+
     /// <summary>Triangles drawn into the shadow map.</summary>
     public long ShadowTriangles { get; internal set; }
 
@@ -35,6 +38,12 @@ public sealed class RenderStats
 
     /// <summary>Mesh objects skipped because they were outside a camera's view.</summary>
     public int ObjectsCulled { get; internal set; }
+
+    /// <summary>Mesh objects in a camera's view but too small on screen to draw (under a pixel of radius).</summary>
+    public int ObjectsTooSmall { get; internal set; }
+
+    /// <summary>Mesh objects drawn with their mesh's coarser stand-in, being small on screen.</summary>
+    public int LowDetailDrawn { get; internal set; }
 
     /// <summary>Draws that covered several objects of one mesh at once.</summary>
     public int InstancedBatches { get; internal set; }
@@ -57,13 +66,16 @@ public sealed class RenderStats
         DepthDrawCalls = 0;
         Triangles = 0;
         ShadowTriangles = 0;
+        DepthTriangles = 0;
         ObjectsDrawn = 0;
         ObjectsCulled = 0;
+        ObjectsTooSmall = 0;
+        LowDetailDrawn = 0;
         InstancedBatches = 0;
         StaticBatches = 0;
         Cameras = 0;
     }
 
     public override string ToString() =>
-        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}, of them static {ShadowStaticDrawCalls}; depth {DepthDrawCalls}), drawn {ObjectsDrawn}, culled {ObjectsCulled}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras}, triangles {Triangles} (shadow {ShadowTriangles}), shadow static layer drawn {ShadowStaticRenders} times in {Frames} frames";
+        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}, of them static {ShadowStaticDrawCalls}; depth {DepthDrawCalls}), drawn {ObjectsDrawn} ({LowDetailDrawn} coarser), culled {ObjectsCulled}, too small {ObjectsTooSmall}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras}, triangles {Triangles} (depth {DepthTriangles}, shadow {ShadowTriangles}), shadow static layer drawn {ShadowStaticRenders} times in {Frames} frames";
 }

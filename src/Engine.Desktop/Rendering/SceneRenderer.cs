@@ -30,6 +30,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Added to a floor's distance in the opaque order: past any distance a view reaches.
     private const float FloorsAfter = 1e7f;
 
+    // Projected radii in pixels. Under the first an object is not drawn at all (it would cover a pixel or two at most,
+    // fogged); under the second a mesh that offers a coarser stand-in draws that; from the third up a moving object
+    // is big enough on screen to hide much behind it, so it joins the depth pass.
+    internal const float SmallestPixels = 1f;
+    internal const float LowDetailPixels = 10f;
+    internal const float OccluderPixels = 48f;
+
     private static readonly GameMaterial FallbackMaterial = new("Default") { Color = new GameColor(0.8f, 0.8f, 0.8f) };
 
     private readonly GpuResources _gpu = new();
@@ -38,13 +45,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RlTexture _dot;
     private readonly RlTexture _blobTexture;
     private readonly GpuMesh _blobMesh = new();
-    private readonly LitProgram _litSoft;
-    private readonly LitProgram _litSoftInstanced;
-    private LitProgram? _litFourTap;
-    private LitProgram? _litFourTapInstanced;
-    // The pair drawing this frame: soft or four-tap shadows.
-    private LitProgram _lit;
-    private LitProgram _litInstanced;
+    // The lit programs compiled so far, one per shadow filter (or none) and point lights (or none), each plain and instanced.
+    private readonly Dictionary<(bool Shadows, bool Soft, bool PointLights, bool Instanced), LitProgram> _litPrograms = [];
+    // The pair drawing the current camera.
+    private LitProgram _lit = null!;
+    private LitProgram _litInstanced = null!;
+    // What this frame's lit programs sample for the sun: the shadow map, and with which filter.
+    private bool _shadowMapOn;
+    private bool _softShadows;
     private readonly DepthProgram _depth;
     private readonly DepthProgram _depthInstanced;
     private readonly WaterProgram _water;
@@ -86,8 +94,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _dot = RadialTexture(0f);
         // Blobs keep a dark core and fade only toward the rim.
         _blobTexture = RadialTexture(0.5f);
-        _litSoft = _lit = new LitProgram(false, true, _white);
-        _litSoftInstanced = _litInstanced = new LitProgram(true, true, _white);
         _depth = new DepthProgram(false);
         _depthInstanced = new DepthProgram(true);
         _water = new WaterProgram(_white);
@@ -119,6 +125,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Whether the shadow map's static layer is kept between frames (on unless measuring what that saves).</summary>
     internal bool ReuseStaticShadows { get; set; } = true;
+
+    /// <summary>Whether the depth pass takes every opaque draw rather than the occluders alone (for measuring it).</summary>
+    internal bool DepthPrepassOfAll { get; set; }
+
+    // Pixels on screen per unit of size over distance for the camera being drawn: a sphere of radius r at distance d
+    // covers about r / d times this many pixels of radius.
+    private float _pixelsPerUnit;
 
     /// <summary>The last camera's opaque draws in the order they were shaded: floors or not, and the distance sorted by.</summary>
     internal IEnumerable<(bool Floor, float Distance)> LastOpaqueOrder =>
@@ -171,9 +184,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             // One texel, the normal offset (enough for the filter's reach of a texel and a half), the depth bias, on.
             ? new Vector4(1f / _shadow.Size, _shadow.WorldTexel * (soft ? 2f : 1.5f), 0.0006f, 1f)
             : Vector4.Zero;
-        UseShadowFilter(soft);
-        _lit.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
-        _litInstanced.SetFrame(_light, shadowMapOn ? _shadow.Depth : _white);
+        _shadow.UseCompare(soft);
+        _shadowMapOn = shadowMapOn;
+        _softShadows = soft;
         _water.SetFrame(_light, DesktopConvert.Rgb(world.SkyTopColor));
 
         var top = DesktopConvert.ToRaylib(world.SkyTopColor);
@@ -192,20 +205,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.TextureUploads = _gpu.TextureUploads;
     }
 
-    /// <summary>Picks the lit shaders of the filter (the four-tap pair is compiled when first asked for) and reads the map to suit.</summary>
-    private void UseShadowFilter(bool soft)
+    /// <summary>
+    /// Picks the lit pair for a camera: with this frame's shadow filter or no shadow map, with point lights or none
+    /// (each pair compiled when first asked for), and gives it the frame's and the camera's light.
+    /// </summary>
+    private void UseLitPrograms()
     {
-        if (soft)
+        var points = _light.PointCount > 0;
+        _lit = LitProgramFor(_shadowMapOn, _softShadows, points, false);
+        _litInstanced = LitProgramFor(_shadowMapOn, _softShadows, points, true);
+        var shadowMap = _shadowMapOn ? _shadow.Depth : _white;
+        _lit.SetFrame(_light, shadowMap);
+        _litInstanced.SetFrame(_light, shadowMap);
+        _lit.SetCamera(_light);
+        _litInstanced.SetCamera(_light);
+    }
+
+    private LitProgram LitProgramFor(bool shadows, bool soft, bool pointLights, bool instanced)
+    {
+        // Without the map the filter makes no difference: one program serves both.
+        var key = (shadows, shadows && soft, pointLights, instanced);
+        if (!_litPrograms.TryGetValue(key, out var program))
         {
-            _lit = _litSoft;
-            _litInstanced = _litSoftInstanced;
+            program = new LitProgram(instanced, key.Item1, key.Item2, pointLights, _white);
+            _litPrograms.Add(key, program);
         }
-        else
-        {
-            _lit = _litFourTap ??= new LitProgram(false, false, _white);
-            _litInstanced = _litFourTapInstanced ??= new LitProgram(true, false, _white);
-        }
-        _shadow.UseCompare(soft);
+        return program;
     }
 
     public void Dispose()
@@ -219,10 +244,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _gpu.Dispose();
         _shadow.Dispose();
         GpuResources.Unload(ref _blobMesh.Mesh);
-        _litSoft.Dispose();
-        _litSoftInstanced.Dispose();
-        _litFourTap?.Dispose();
-        _litFourTapInstanced?.Dispose();
+        foreach (var program in _litPrograms.Values)
+        {
+            program.Dispose();
+        }
+        _litPrograms.Clear();
         _depth.Dispose();
         _depthInstanced.Dispose();
         _water.Dispose();
@@ -323,9 +349,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             (MathF.Abs(world.M12) * e.X) + (MathF.Abs(world.M22) * e.Y) + (MathF.Abs(world.M32) * e.Z),
             (MathF.Abs(world.M13) * e.X) + (MathF.Abs(world.M23) * e.Y) + (MathF.Abs(world.M33) * e.Z));
         var material = source.Material ?? FallbackMaterial;
+        var lowDetail = source.Mesh.LowDetail is { } coarse && coarse.Triangles.Length >= 3 ? _gpu.Get(coarse) : null;
         var item = new DrawItem
         {
             Mesh = gpu,
+            LowDetail = lowDetail is { IsEmpty: false } ? lowDetail : null,
             Material = material,
             World = world,
             Centre = centre,
@@ -427,8 +455,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             (_seenLights[n], _seenLights[best]) = (_seenLights[best], _seenLights[n]);
             var light = _seenLights[n];
             var p = light.Transform.Position;
-            _light.PointPositions[n] = new Vector4(p, light.Range);
+            _light.PointPositions[n] = new Vector4(p, 1f / light.Range);
             _light.PointColors[n] = DesktopConvert.Rgb(light.Color) * light.Intensity;
+        }
+        // The shader lights with every place; the unused ones are black.
+        for (var n = count; n < ShaderSources.MaxPointLights; n++)
+        {
+            _light.PointPositions[n] = Vector4.Zero;
+            _light.PointColors[n] = Vector3.Zero;
         }
         _light.PointCount = count;
     }
@@ -560,6 +594,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var far = Math.Max(camera.FarClip, near + 0.01f);
         var fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
         var aspect = w / (float)h;
+        _pixelsPerUnit = h * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
 
         // The sky fades from its top colour down to the horizon line, where distant fogged ground meets it;
         // below that the clear colour (the horizon's) shows.
@@ -590,8 +625,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Past the fog's end everything is the fog's colour, which the sky's horizon matches: nothing there is drawn.
         var view = Frustum.Perspective(eye, rotation, fov, aspect, near, MathF.Max(MathF.Min(far, _light.FogRange.Y), near + 0.01f));
         ChoosePointLights(eye, view);
-        _lit.SetCamera(_light);
-        _litInstanced.SetCamera(_light);
+        UseLitPrograms();
         _water.SetCamera(eye);
 
         DrawOpaque(view, eye);
@@ -626,26 +660,40 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Stats.ObjectsCulled++;
                 continue;
             }
+            var pixels = PixelsOf(item, eye);
+            if (pixels < SmallestPixels)
+            {
+                Stats.ObjectsTooSmall++;
+                continue;
+            }
             Stats.ObjectsDrawn++;
             if (item.Mirrored)
             {
                 _mirrored.Add(i);
                 continue;
             }
+            var mesh = item.Mesh;
+            if (pixels < LowDetailPixels && item.LowDetail is { } coarse)
+            {
+                mesh = coarse;
+                Stats.LowDetailDrawn++;
+            }
             var material = item.Material;
             var texture = material.Texture is { } t ? _gpu.Get(t) : _white;
-            var key = new BatchKey(item.Mesh, texture.Id, ModeOf(material));
+            var key = new BatchKey(mesh, texture.Id, ModeOf(material));
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new InstanceBatch(item.Mesh, texture, key.Mode);
+                batch = new InstanceBatch(mesh, texture, key.Mode);
                 _batches.Add(key, batch);
             }
             if (batch.Count == 0)
             {
                 _activeBatches.Add(batch);
                 batch.Nearest = float.MaxValue;
+                batch.Largest = 0f;
             }
             batch.Nearest = MathF.Min(batch.Nearest, DistanceToBox(eye, item.Centre, item.Extents));
+            batch.Largest = MathF.Max(batch.Largest, pixels);
             batch.Add(DesktopConvert.ToRaylib(item.World), DesktopConvert.Rgb(material.Color));
         }
         foreach (var batch in _activeBatches)
@@ -696,15 +744,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The radius in pixels an object covers in the camera being drawn; unbounded with the eye inside its bounds.</summary>
+    private float PixelsOf(in DrawItem item, Vector3 eye)
+    {
+        var distance = Vector3.Distance(eye, item.Centre);
+        return distance > item.Radius ? item.Radius / distance * _pixelsPerUnit : float.PositiveInfinity;
+    }
+
     /// <summary>
-    /// Lays down the opaque draws' depth alone first, so the lit pass shades each pixel once: on a software
-    /// rasteriser shading costs far more than a second run over the vertices.
+    /// Lays down the depth of what hides much first, so the lit pass shades those pixels once: on a software rasteriser
+    /// shading costs far more than a second run over the vertices, but each triangle sent twice costs the main thread
+    /// twice. So only the occluders go: scenery that is not floor (floors are shaded last and hide little) and moving
+    /// objects big on screen; the many small ones would cost their triangles again and save few pixels.
     /// </summary>
     private void DepthPrepass()
     {
         Rlgl.ColorMask(false, false, false, false);
         foreach (var draw in _opaqueOrder)
         {
+            if (!DepthPrepassOfAll && (draw.Chunk is { IsFloor: true } || draw.Batch is { Largest: < OccluderPixels }))
+            {
+                continue;
+            }
             if (draw.Chunk is { } chunk)
             {
                 Raylib.DrawMesh(chunk.Mesh, _depth.Material, Matrix4x4.Identity);
@@ -721,6 +782,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             Stats.DepthDrawCalls++;
             Stats.DrawCalls++;
+            Stats.DepthTriangles += draw.Chunk?.Mesh.TriangleCount ?? ((long)draw.Batch!.Mesh.Mesh.TriangleCount * draw.Batch.Count);
         }
         Rlgl.ColorMask(true, true, true, true);
     }
@@ -799,6 +861,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Stats.ObjectsCulled++;
                 continue;
             }
+            if (PixelsOf(item, eye) < SmallestPixels)
+            {
+                Stats.ObjectsTooSmall++;
+                continue;
+            }
             _sorted.Add((Vector3.DistanceSquared(item.Centre, eye), i));
         }
         // Farthest first, so nearer glass blends over what is behind it.
@@ -867,6 +934,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private struct DrawItem
     {
         public GpuMesh Mesh;
+
+        /// <summary>The mesh's coarser stand-in, uploaded; null when it offers none.</summary>
+        public GpuMesh? LowDetail;
         public GameMaterial Material;
         public Matrix4x4 World;
         public Vector3 Centre;
@@ -900,6 +970,9 @@ internal sealed class InstanceBatch(GpuMesh mesh, RlTexture texture, SurfaceMode
 
     /// <summary>The distance from the eye to the nearest instance's box, while drawing a camera.</summary>
     public float Nearest { get; set; }
+
+    /// <summary>The largest radius in pixels of an instance, while drawing a camera.</summary>
+    public float Largest { get; set; }
 
     /// <summary>Adds a transform in raylib's layout, with a colour in its unused bottom row (the shader reads and clears it).</summary>
     public void Add(Matrix4x4 raylibTransform, Vector3 tint)

@@ -69,11 +69,16 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The lit fragment shader, with the soft shadow filter (the map compares in hardware) or the four plain taps.</summary>
-    public static string LitFragment(bool softShadows) => softShadows ? LitFragmentSoft : LitFragmentFourTap;
-
-    private static readonly string LitFragmentSoft = "#version 330\n#define SOFT_SHADOWS 1\n" + LitFragmentBody;
-    private static readonly string LitFragmentFourTap = "#version 330\n#define SOFT_SHADOWS 0\n" + LitFragmentBody;
+    /// <summary>
+    /// The lit fragment shader for what a camera needs: the sun's shadow map sampled with the soft filter (the map
+    /// compares in hardware) or four plain taps, or not at all; point lights or none. A software rasteriser runs
+    /// every branch of a shader for every pixel, so what a view does not need is left out of the program rather
+    /// than switched off by a uniform.
+    /// </summary>
+    public static string LitFragment(bool shadows, bool softShadows, bool pointLights) =>
+        "#version 330\n" +
+        $"#define SHADOWS {(shadows ? 1 : 0)}\n#define SOFT_SHADOWS {(softShadows ? 1 : 0)}\n#define POINT_LIGHTS {(pointLights ? MaxPointLights : 0)}\n" +
+        LitFragmentBody;
 
     // mode: 0 lit, 1 unlit (water has its own program). The shadow map is sampled with coordinates that are always
     // finite: llvmpipe crashes on NaN texture coordinates even in a branch that is switched off.
@@ -83,9 +88,9 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec3 fragTint;
         uniform sampler2D texture0;
-        #if SOFT_SHADOWS
+        #if SHADOWS && SOFT_SHADOWS
         uniform sampler2DShadow shadowMap;
-        #else
+        #elif SHADOWS
         uniform sampler2D shadowMap;
         #endif
         uniform vec4 colDiffuse;
@@ -96,13 +101,18 @@ internal static class ShaderSources
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int pointCount;
-        uniform vec4 pointPositions[4];
-        uniform vec3 pointColors[4];
+        #if POINT_LIGHTS
+        // xyz the light's place, w one over its reach; lights past the frame's count are black.
+        uniform vec4 pointPositions[POINT_LIGHTS];
+        uniform vec3 pointColors[POINT_LIGHTS];
+        #endif
+        #if SHADOWS
         uniform mat4 lightVP;
         uniform vec4 shadowParams;
+        #endif
         out vec4 finalColor;
 
+        #if SHADOWS
         float sunVisibility(vec3 n, float ndl)
         {
             if (shadowParams.w < 0.5) return 1.0;
@@ -135,36 +145,45 @@ internal static class ShaderSources
         #endif
             return lit * 0.25;
         }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragTint, 1.0);
             vec3 color = base.rgb;
+            vec3 toEye = viewPosition - fragPosition;
+            float eye2 = max(dot(toEye, toEye), 1e-12);
+            float toEyeInverse = inversesqrt(eye2);
             if (mode != 1)
             {
                 vec3 n = fragNormal * inversesqrt(max(dot(fragNormal, fragNormal), 1e-12));
-                vec3 toEye = viewPosition - fragPosition;
-                vec3 v = toEye * inversesqrt(max(dot(toEye, toEye), 1e-12));
+                vec3 v = toEye * toEyeInverse;
                 float ndl = dot(n, sunDirection);
+        #if SHADOWS
                 float sun = max(ndl, 0.0) * (ndl > 0.0 ? sunVisibility(n, ndl) : 1.0);
-                vec3 h = normalize(sunDirection + v);
-                float shine = 0.12 * pow(max(dot(n, h), 0.0), 24.0) * sun;
+        #else
+                float sun = max(ndl, 0.0);
+        #endif
+                // The highlight's power of 24 by squaring: pow() costs a logarithm and an exponential per pixel.
+                float spec = max(dot(n, normalize(sunDirection + v)), 0.0);
+                float spec2 = spec * spec;
+                float spec4 = spec2 * spec2;
+                float spec8 = spec4 * spec4;
+                float shine = 0.12 * (spec8 * spec8 * spec8) * sun;
                 vec3 light = ambientColor + sunColor * sun;
-                for (int i = 0; i < 4; i++)
+        #if POINT_LIGHTS
+                // A fixed count with no test per light: the lights past the frame's count are black and add nothing.
+                for (int i = 0; i < POINT_LIGHTS; i++)
                 {
-                    if (i >= pointCount) break;
                     vec3 d = pointPositions[i].xyz - fragPosition;
-                    float reach = pointPositions[i].w;
-                    float near2 = dot(d, d);
-                    // Out of reach adds nothing; blocks of pixels wholly out of reach skip the rest.
-                    if (near2 >= reach * reach) continue;
-                    float dist = sqrt(near2);
-                    float fall = 1.0 - dist / reach;
-                    light += pointColors[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * fall * fall;
+                    float inverse = inversesqrt(max(dot(d, d), 1e-8));
+                    float fall = max(1.0 - (dot(d, d) * inverse * pointPositions[i].w), 0.0);
+                    light += pointColors[i] * (max(dot(n, d) * inverse, 0.0) * fall * fall);
                 }
+        #endif
                 color = color * light + sunColor * shine;
             }
-            float fogDistance = length(viewPosition - fragPosition);
+            float fogDistance = eye2 * toEyeInverse;
             float fog = clamp((fogDistance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }

@@ -17,7 +17,9 @@ internal sealed class CallScheduler
     private static readonly Lock CacheLock = new();
 
     private readonly GameHost _host;
-    private readonly List<PendingCall> _calls = [];
+    // Room for a busy scene's pending calls from the start (creatures queue one a strike), so a new peak in
+    // play does not grow the list mid-fight.
+    private readonly List<PendingCall> _calls = new(64);
     private bool _needsCompaction;
 
     public CallScheduler(GameHost host) => _host = host;

@@ -12,11 +12,21 @@ internal sealed class RoutineRunner
 {
     private readonly GameHost _host;
     // Room for a busy scene's routines from the start, so a new peak in play does not grow the lists.
-    private readonly List<Routine> _active = new(64);
-    private readonly Stack<Routine> _pool = new(64);
+    private const int Room = 64;
+    private readonly List<Routine> _active = new(Room);
+    private readonly Stack<Routine> _pool = new(Room);
     private bool _needsCompaction;
 
-    public RoutineRunner(GameHost host) => _host = host;
+    public RoutineRunner(GameHost host)
+    {
+        _host = host;
+        // The routine records too: a creature that opens a second strike window for the first time takes one
+        // from here instead of making it.
+        for (var i = 0; i < Room; i++)
+        {
+            _pool.Push(new Routine());
+        }
+    }
 
     public int Count => _active.Count;
 

@@ -59,9 +59,24 @@ public sealed class SteppedRoutine(Action<int> step) : IEnumerator<Wait>
 /// Kept bodies of one stepped routine that may be started again while an earlier run still waits (a strike
 /// window opened before the last one closed): each start takes a body whose run has ended, or keeps one more.
 /// </summary>
-public sealed class SteppedRoutines(Action<int> step)
+public sealed class SteppedRoutines
 {
-    private readonly List<SteppedRoutine> _bodies = [];
+    private readonly Action<int> _step;
+    private readonly List<SteppedRoutine> _bodies;
+
+    /// <summary>
+    /// Makes <paramref name="kept"/> bodies now: as many runs as may overlap, so the first overlap in play
+    /// (which may come minutes in) makes no garbage.
+    /// </summary>
+    public SteppedRoutines(Action<int> step, int kept = 1)
+    {
+        _step = step ?? throw new ArgumentNullException(nameof(step));
+        _bodies = new List<SteppedRoutine>(Math.Max(kept, 4));
+        for (var i = 0; i < kept; i++)
+        {
+            _bodies.Add(new SteppedRoutine(step));
+        }
+    }
 
     /// <summary>A body not running, armed with <paramref name="count"/> steps each after <paramref name="seconds"/>, to start.</summary>
     public SteppedRoutine Arm(int count, float seconds)
@@ -73,7 +88,7 @@ public sealed class SteppedRoutines(Action<int> step)
                 return body.Arm(count, seconds);
             }
         }
-        var added = new SteppedRoutine(step);
+        var added = new SteppedRoutine(_step);
         _bodies.Add(added);
         return added.Arm(count, seconds);
     }

@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -17,10 +15,11 @@ namespace ParkHeist.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private const int TriggerCalls = 1;
-    private const int CollisionCalls = 2;
+    // Which contact calls a script hears is found once per type when it is added (the scheduler's
+    // reflection), not at its first contact, which may come well into play.
+    private const ScriptCalls TriggerCalls = ScriptCalls.Triggers;
+    private const ScriptCalls CollisionCalls = ScriptCalls.Collisions;
 
-    private static readonly ConcurrentDictionary<Type, int> CallsByType = new();
     private static readonly Action<Script> TriggerEnteredCall = static s => s.OnTriggerEntered(TrackerOf(s).CurrentOther!);
     private static readonly Action<Script> TriggerStayingCall = static s => s.OnTriggerStaying(TrackerOf(s).CurrentOther!);
     private static readonly Action<Script> TriggerLeftCall = static s => s.OnTriggerLeft(TrackerOf(s).CurrentOther!);
@@ -30,11 +29,14 @@ internal sealed class ContactTracker
 
     private readonly PhysicsWorld _world;
     private readonly GameHost _host;
-    private readonly Dictionary<(int, int), Pair> _pairs = [];
-    private readonly List<Pair> _events = [];
-    private readonly List<Pair> _ended = [];
-    private readonly Stack<Pair> _pool = new();
-    private readonly List<IDynamicTreeProxy> _candidates = [];
+    // Room for a busy scene's touching pairs from the start (a fight has about twenty), so bodies bumping
+    // in a new combination mid-play take a kept record instead of making one.
+    private const int Room = 64;
+    private readonly Dictionary<(int, int), Pair> _pairs = new(Room);
+    private readonly List<Pair> _events = new(Room);
+    private readonly List<Pair> _ended = new(Room);
+    private readonly Stack<Pair> _pool = new(Room);
+    private readonly List<IDynamicTreeProxy> _candidates = new(Room * 4);
     private readonly Collision _collision = new();
     private int _step;
 
@@ -42,6 +44,10 @@ internal sealed class ContactTracker
     {
         _world = world;
         _host = host;
+        for (var i = 0; i < Room; i++)
+        {
+            _pool.Push(new Pair());
+        }
     }
 
     public Collider? CurrentOther { get; private set; }
@@ -229,7 +235,7 @@ internal sealed class ContactTracker
         DispatchSide(pair, pair.B, pair.BodyB, pair.A, pair.BodyA, true, phase, kind);
     }
 
-    private void DispatchSide(Pair pair, Collider self, RigidBody? selfBody, Collider other, RigidBody? otherBody, bool flip, Phase phase, int kind)
+    private void DispatchSide(Pair pair, Collider self, RigidBody? selfBody, Collider other, RigidBody? otherBody, bool flip, Phase phase, ScriptCalls kind)
     {
         if (!self.IsAlive)
         {
@@ -253,7 +259,7 @@ internal sealed class ContactTracker
 
     private static Vector3 VelocityOf(RigidBody? body) => body is { IsAlive: true, IsKinematic: false } ? body.Velocity : Vector3.Zero;
 
-    private void Deliver(SceneObject obj, Action<Script> call, int kind)
+    private void Deliver(SceneObject obj, Action<Script> call, ScriptCalls kind)
     {
         if (!obj.IsAlive)
         {
@@ -263,14 +269,14 @@ internal sealed class ContactTracker
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is Script script && (CallsOf(script.GetType()) & kind) != 0)
+            if (components[i] is Script script && (script.OverriddenCalls & kind) != 0)
             {
                 _host.Scripts.InvokeStarted(script, call, NameOf(call));
             }
         }
     }
 
-    private static Action<Script> Choose(int kind, Phase phase) => (kind, phase) switch
+    private static Action<Script> Choose(ScriptCalls kind, Phase phase) => (kind, phase) switch
     {
         (TriggerCalls, Phase.Began) => TriggerEnteredCall,
         (TriggerCalls, Phase.Staying) => TriggerStayingCall,
@@ -287,34 +293,6 @@ internal sealed class ContactTracker
         : call == CollisionBeganCall ? nameof(Script.OnCollisionBegan)
         : call == CollisionStayingCall ? nameof(Script.OnCollisionStaying)
         : nameof(Script.OnCollisionEnded);
-
-    /// <summary>Which contact calls a script type overrides, so objects with none cost nothing.</summary>
-    private static int CallsOf(Type type) => CallsByType.GetOrAdd(type, static t =>
-    {
-        var calls = 0;
-        if (Overrides(t, nameof(Script.OnTriggerEntered)) || Overrides(t, nameof(Script.OnTriggerStaying)) || Overrides(t, nameof(Script.OnTriggerLeft)))
-        {
-            calls |= TriggerCalls;
-        }
-        if (Overrides(t, nameof(Script.OnCollisionBegan)) || Overrides(t, nameof(Script.OnCollisionStaying)) || Overrides(t, nameof(Script.OnCollisionEnded)))
-        {
-            calls |= CollisionCalls;
-        }
-        return calls;
-    });
-
-    private static bool Overrides(Type type, string method)
-    {
-        for (var t = type; t is not null && t != typeof(Script); t = t.BaseType)
-        {
-            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Script))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 
     private enum Phase
     {

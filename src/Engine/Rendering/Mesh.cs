@@ -80,10 +80,23 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>
+    /// A coarser stand-in of the same shape and size that a renderer may draw instead while the mesh covers only a few
+    /// pixels (a sphere of fewer rings far away); null when the content offers none. It should fill the same bounds.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+
+    /// <summary>Sets <see cref="LowDetail"/> and returns this mesh, for building both in one expression.</summary>
+    public Mesh WithLowDetail(Mesh lowDetail)
+    {
+        LowDetail = lowDetail;
+        return this;
+    }
+
     /// <summary>Tells a renderer that an array was edited in place.</summary>
     public void MarkChanged() => Version++;
 
-    /// <summary>A deep copy: editing the copy leaves this mesh untouched.</summary>
+    /// <summary>A deep copy: editing the copy leaves this mesh untouched. The copy has no <see cref="LowDetail"/>, as its edits would not show in it.</summary>
     public Mesh Clone() => new(Name)
     {
         _vertices = (Vector3[])_vertices.Clone(),

@@ -17,6 +17,7 @@ public readonly record struct Particle(float Age, int Serial);
 public sealed class ParticleEffect : Script, ISceneDrawSource
 {
     // Birth times in the effect's own clock; all share one lifetime, so the oldest is always first.
+    private const int KeptRoom = 256;
     private readonly Queue<double> _births = new();
     private double _time;
     private double _carry;
@@ -123,6 +124,9 @@ public sealed class ParticleEffect : Script, ISceneDrawSource
 
     protected internal override void OnStart()
     {
+        // Room for a busy effect's live particles (blood from several strikes at once), so a new peak in
+        // play does not grow the queue.
+        _births.EnsureCapacity(Math.Min(MaxParticles, KeptRoom));
         if (PlayOnStart)
         {
             Play();

@@ -322,6 +322,14 @@ internal sealed class ScriptScheduler
         {
             calls |= ScriptCalls.IkPass;
         }
+        if (Overrides(t, nameof(Script.OnTriggerEntered)) || Overrides(t, nameof(Script.OnTriggerStaying)) || Overrides(t, nameof(Script.OnTriggerLeft)))
+        {
+            calls |= ScriptCalls.Triggers;
+        }
+        if (Overrides(t, nameof(Script.OnCollisionBegan)) || Overrides(t, nameof(Script.OnCollisionStaying)) || Overrides(t, nameof(Script.OnCollisionEnded)))
+        {
+            calls |= ScriptCalls.Collisions;
+        }
         return calls;
     });
 

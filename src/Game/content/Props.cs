@@ -12,8 +12,9 @@ public static class Props
     private static readonly Lock MaterialLock = new();
 
     public static readonly Mesh Cube = MeshPrimitives.Cube(1f);
-    public static readonly Mesh Sphere = MeshPrimitives.Sphere(0.5f, 10, 14);
-    public static readonly Mesh Cylinder = MeshPrimitives.Cylinder(0.5f, 1f, 14);
+    // Each with the coarser stand-in the renderer draws while it covers only a few pixels.
+    public static readonly Mesh Sphere = MeshPrimitives.Sphere(0.5f, 10, 14).WithLowDetail(MeshPrimitives.Sphere(0.5f, 6, 8));
+    public static readonly Mesh Cylinder = MeshPrimitives.Cylinder(0.5f, 1f, 14).WithLowDetail(MeshPrimitives.Cylinder(0.5f, 1f, 8));
     public static readonly Mesh Cone = MeshPrimitives.Cone(0.5f, 1f, 12);
     public static readonly Mesh Plane = MeshPrimitives.Plane(1f, 1f, 1);
 

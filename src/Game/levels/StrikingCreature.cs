@@ -41,11 +41,12 @@ public abstract class StrikingCreature : Script
     public void calldamageplayer() => CreatureStrikes.DamagePlayer(StrikeDamage);
 
     // A window may open before the last one closed, so the bodies are kept and reused: creatures strike
-    // all through a fight.
+    // all through a fight. Strikes come no sooner than a window lasts, so at most two windows are open at
+    // once (the next strike can open in the frame the last window closes); both are made at the first strike.
     public IEnumerator<Wait> updatevar()
     {
         isattack = true;
-        return (strikeWindows ??= new SteppedRoutines(_ => closestrikewindow())).Arm(1, StrikeWindow);
+        return (strikeWindows ??= new SteppedRoutines(_ => closestrikewindow(), kept: 2)).Arm(1, StrikeWindow);
     }
 
     private void closestrikewindow()

@@ -45,10 +45,15 @@ public class WeaponHud : Script
         {
             shownClip = slot.AMMO_IN_CLIP;
             shownReserve = slot.HAS_AMMO;
-            // Written in place: the counts change with every shot.
+            // Written in place: the counts change with every shot. Each number is formatted by its own
+            // TryFormat, not through an interpolated-string handler: the runtime's instrumented tier boxes
+            // a generic handler's int arguments, 48 bytes a shot while fire is held.
             Span<char> text = stackalloc char[32];
-            _ = text.TryWrite(CultureInfo.InvariantCulture, $"{shownClip} / {shownReserve}", out var written);
-            counts.SetText(text[..written]);
+            _ = shownClip.TryFormat(text, out var written, default, CultureInfo.InvariantCulture);
+            " / ".CopyTo(text[written..]);
+            written += 3;
+            _ = shownReserve.TryFormat(text[written..], out var reserve, default, CultureInfo.InvariantCulture);
+            counts.SetText(text[..(written + reserve)]);
         }
     }
 

@@ -127,7 +127,7 @@ public sealed class DrawOrderAndBatchingTests
     }
 
     [WindowFact]
-    public void The_depth_pass_changes_nothing_on_screen_and_costs_one_draw_per_opaque_draw()
+    public void The_depth_pass_changes_nothing_on_screen()
     {
         using var run = new RenderRun();
         SampleScenes.Lit(run.Host);
@@ -144,8 +144,7 @@ public sealed class DrawOrderAndBatchingTests
         run.Host.World.DepthPrepass = true;
         run.Render();
         var with = run.Capture();
-        var opaque = run.Renderer.LastOpaqueOrder.Count();
-        Assert.Equal(opaque, run.Stats.DepthDrawCalls);
+        Assert.True(run.Stats.DepthDrawCalls > 0);
         Assert.Equal(shadedWithout, run.Stats.DrawCalls - run.Stats.DepthDrawCalls);
         var off = 0;
         for (var y = 0; y < with.Height; y++)
@@ -158,6 +157,79 @@ public sealed class DrawOrderAndBatchingTests
         }
         // Every shaded pixel must meet the depth laid down for it exactly, or surfaces drop out in specks.
         Assert.True(off < with.Width * with.Height / 5000, $"{off} pixels differ with the depth pass");
+    }
+
+    [WindowFact]
+    public void The_depth_pass_takes_the_scenery_that_stands_and_what_is_big_on_screen_not_floors_or_small_things()
+    {
+        using var run = new RenderRun();
+        run.Host.Bind();
+        run.Renderer.ShadowQuality = ShadowQuality.Off;
+        var ground = SampleScenes.Solid("Ground", MeshPrimitives.Plane(60f, 60f, 1), Textured("Grass"), new Vector3(0f, 0f, 20f), Vector3.One);
+        ground.GetComponent<MeshDrawer>()!.Static = true;
+        StaticBox("Wall", Textured("Brick"), new Vector3(0f, 1.5f, 30f));
+        // A metre-wide ball 4 m off covers over a hundred pixels of radius; a cube of the same size 40 m off, a dozen.
+        var big = SampleScenes.Solid("NearBall", MeshPrimitives.Sphere(), Warm, new Vector3(-1.5f, 1f, 4f), Vector3.One);
+        SampleScenes.Solid("FarCube", MeshPrimitives.Cube(), Cool, new Vector3(3f, 0.5f, 40f), Vector3.One);
+        SampleScenes.AddCamera(new Vector3(0f, 2f, 0f), new Vector3(0f, 1f, 20f));
+
+        run.Render();
+        Assert.Equal(4, run.Renderer.LastOpaqueOrder.Count());
+        Assert.Equal(2, run.Stats.DepthDrawCalls);
+        Assert.Equal(12L + MeshPrimitives.Sphere().Triangles.Length / 3, run.Stats.DepthTriangles);
+        run.Renderer.DepthPrepassOfAll = true;
+        run.Render();
+        Assert.Equal(4, run.Stats.DepthDrawCalls);
+        run.Renderer.DepthPrepassOfAll = false;
+        // Moved far off, the ball is small on screen and leaves the depth pass too.
+        big.Transform.Position = new Vector3(-1.5f, 1f, 60f);
+        run.Render();
+        Assert.Equal(1, run.Stats.DepthDrawCalls);
+    }
+
+    [WindowFact]
+    public void What_covers_under_a_pixel_is_not_drawn_and_a_small_mesh_draws_its_coarser_stand_in()
+    {
+        using var run = new RenderRun();
+        run.Host.Bind();
+        run.Renderer.ShadowQuality = ShadowQuality.Off;
+        run.Host.World.FogEnabled = false;
+        var fine = MeshPrimitives.Sphere(0.5f, 16, 24);
+        var coarse = MeshPrimitives.Sphere(0.5f, 6, 8);
+        fine.WithLowDetail(coarse);
+        var red = new Material("Red", MaterialKind.Unlit) { Color = new GameColor(1f, 0f, 0f) };
+        var camera = SampleScenes.AddCamera(Vector3.Zero, new Vector3(0f, 0f, 1f));
+        camera.FarClip = 2000f;
+        // The renderer measures by the mesh's box: a unit ball's bound reaches 0.87 m, about 540 pixels of radius at a
+        // metre in a 720-row view of 60 degrees. Cases: near (full detail), 8 px (coarser), 1.3 px (still drawn), 0.7 px (not).
+        (float Distance, bool Drawn, bool Coarse)[] cases = [(5f, true, false), (68f, true, true), (420f, true, true), (780f, false, false)];
+        foreach (var (distance, drawn, isCoarse) in cases)
+        {
+            var ball = SampleScenes.Solid("Ball", fine, red, new Vector3(0f, 0f, distance), Vector3.One);
+            run.Render();
+            var what = $"a ball {distance} m off";
+            Assert.Equal(drawn ? 1 : 0, run.Stats.ObjectsDrawn);
+            Assert.Equal(drawn ? 0 : 1, run.Stats.ObjectsTooSmall);
+            Assert.Equal(isCoarse ? 1 : 0, run.Stats.LowDetailDrawn);
+            Assert.Equal(drawn ? (isCoarse ? coarse : fine).Triangles.Length / 3 : 0, run.Stats.Triangles);
+            if (drawn)
+            {
+                // Whatever it draws, the ball shows red where it stands.
+                var picture = run.Capture();
+                var (x, y) = RenderRun.PixelOf(camera, ball.Transform.Position);
+                var shows = false;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        var c = picture[x + dx, y + dy];
+                        shows |= c.R > 150 && c.G < 110 && c.B < 110;
+                    }
+                }
+                Assert.True(shows, $"{what} does not show");
+            }
+            ball.SetActive(false);
+        }
     }
 
     [WindowFact]

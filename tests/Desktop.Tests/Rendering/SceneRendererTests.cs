@@ -308,7 +308,7 @@ public sealed class SceneRendererTests
     }
 
     [WindowFact]
-    public void A_lamp_in_view_lights_its_wall_though_more_lamps_than_a_draw_takes_lie_behind_the_camera()
+    public void A_lamp_in_view_lights_its_wall_though_more_lamps_than_a_draw_takes_lie_behind_the_camera_and_none_past_its_reach()
     {
         using var run = new RenderRun();
         run.Host.Bind();
@@ -339,8 +339,13 @@ public sealed class SceneRendererTests
         front.Enabled = false;
         run.Render();
         var dark = Brightness(run.Capture(), camera, wall.Transform.Position + new Vector3(0f, 0f, -0.1f));
+        // In view, but its reach ends two metres short of the wall.
+        Lamp("Short", new Vector3(0f, 2f, 4.9f));
+        run.Render();
+        var pastReach = Brightness(run.Capture(), camera, wall.Transform.Position + new Vector3(0f, 0f, -0.1f));
         Assert.True(lit > dark + 40, $"lamp-lit wall {lit}, unlit {dark}");
         Assert.True(MathF.Abs(withBehind - lit) < 3, $"with lamps behind the camera the wall shows {withBehind}, alone {lit}");
+        Assert.True(MathF.Abs(pastReach - dark) < 3, $"a lamp whose reach ends before the wall shows it {pastReach}, unlit {dark}");
     }
 
     [WindowFact]

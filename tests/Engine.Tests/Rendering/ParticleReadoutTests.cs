@@ -1,4 +1,5 @@
 using ParkHeist.Engine.Rendering;
+using ParkHeist.Engine.Scenes;
 
 namespace ParkHeist.Engine.Tests.Rendering;
 
@@ -25,5 +26,24 @@ public sealed class ParticleReadoutTests
         var one = new Particle[1];
         Assert.Equal(1, effect.GetParticles(one));
         Assert.Equal(3, one[0].Serial);
+    }
+
+    [Fact]
+    public void A_started_effect_takes_its_first_peak_of_bursts_without_garbage()
+    {
+        // Blood from several strikes at once: the live particles' first peak comes in play, not at the start.
+        using var t = new TestHost();
+        ParticleEffect effect = null!;
+        t.Enter("Splash", _ => effect = new SceneObject("Blood").AddComponent(new ParticleEffect { Lifetime = 1f, EmissionRate = 0f }));
+        t.Frames(1);
+        Allocations.AssertNone("bursts up to 200 live particles", () => effect.ParticleCount, () =>
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                effect.Emit(20);
+                t.Frames(1);
+            }
+        });
+        Assert.Equal(200, effect.ParticleCount);
     }
 }

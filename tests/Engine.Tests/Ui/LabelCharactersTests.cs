@@ -22,9 +22,11 @@ public sealed class LabelCharactersTests : IDisposable
         var buffer = new char[16];
         void Show(int clip)
         {
+            // The number by its own TryFormat: a formatting handler boxes it while the runtime runs its instrumented tier.
             Span<char> text = buffer;
-            _ = text.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{clip} / 240", out var n);
-            counts.SetText(text[..n]);
+            _ = clip.TryFormat(text, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+            " / 240".CopyTo(text[n..]);
+            counts.SetText(text[..(n + 6)]);
             _ui.Host.Ui.Layout();
         }
 
