@@ -110,10 +110,12 @@ if (args.Contains("desktop"))
     StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
     return;
 }
-// "startup" runs only the start-up figure (a release publish and the plain build, with their phases).
+// "startup" runs only the start-up figure (a release publish and the plain build, with their phases);
+// "startup --against DIR" also starts an earlier publish in DIR, taking turns with the new one.
 if (args.Contains("startup"))
 {
-    StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
+    var against = Array.IndexOf(args, "--against") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName, against);
     return;
 }
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).

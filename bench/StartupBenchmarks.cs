@@ -9,7 +9,8 @@ namespace ParkHeist.Bench;
 /// Start to first menu frame: the game started as its own process, in a normal window, timed from
 /// Process.Start until it reports its first frame on standard output, with the phases the game reports.
 /// Measured on a release publish (compiled ahead of time, as a player gets it) and, for comparison, on
-/// the plain release build, which compiles everything as it first runs.
+/// the plain release build, which compiles everything as it first runs. Given an earlier publish
+/// (<c>startup --against DIR</c>), its starts take turns with the new publish's, so both see the same load.
 /// </summary>
 internal static partial class StartupBenchmarks
 {
@@ -17,16 +18,26 @@ internal static partial class StartupBenchmarks
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan PublishPatience = TimeSpan.FromMinutes(4);
 
+    // Starts are noisy (the disk, the X server, other work on the machine): more of them than the other figures take.
+    private const int Runs = 11;
+
     // The game's line names its phases in this order; the bench adds the time before the window was asked for.
     private static readonly string[] Phases = ["window", "font", "renderer", "game set-up", "first frame", "game", "3D view", "the rest to the screen"];
 
-    public static void Run(string folder)
+    public static void Run(string folder, string? against = null)
     {
         var metadata = typeof(StartupBenchmarks).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().ToDictionary(a => a.Key, a => a.Value);
         Console.WriteLine();
+        var earlier = against is null ? null : Published(against);
+        if (against is not null && earlier is null)
+        {
+            Console.WriteLine($"start to first menu frame, earlier publish: skipped (no published game in {against})");
+        }
         if (Publish(metadata.GetValueOrDefault("AppProject"), Path.Combine(folder, "published"), out var why) is { } published)
         {
-            Measure("start to first menu frame, release publish", published, folder);
+            Measure(folder, earlier is { } old
+                ? [("start to first menu frame, earlier publish", old), ("start to first menu frame, release publish", published)]
+                : [("start to first menu frame, release publish", published)]);
         }
         else
         {
@@ -35,7 +46,7 @@ internal static partial class StartupBenchmarks
         var build = metadata.GetValueOrDefault("AppDll");
         if (build is not null && File.Exists(build))
         {
-            Measure("start to first menu frame, release build (JIT)", ("", build), folder);
+            Measure(folder, [("start to first menu frame, release build (JIT)", ("", build))]);
         }
         else
         {
@@ -78,45 +89,65 @@ internal static partial class StartupBenchmarks
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"published the game in Release (ahead of time) in {clock.Elapsed.TotalSeconds:0.0} s"));
         why = null;
-        var apphost = Path.Combine(output, OperatingSystem.IsWindows() ? "ParkHeist.exe" : "ParkHeist");
-        // The player starts the published program itself; without one, the runtime runs its library.
-        return File.Exists(apphost) ? (apphost, "") : ("", Path.Combine(output, "ParkHeist.dll"));
+        return Published(output);
     }
 
-    private static void Measure(string name, (string Program, string Dll) app, string folder)
+    /// <summary>The program a published folder starts: the player starts the published program itself; without one, the runtime runs its library.</summary>
+    private static (string Program, string Dll)? Published(string folder)
     {
-        var wall = new List<double>();
-        var phases = Phases.Select(_ => new List<double>()).ToArray();
-        var beforeWindow = new List<double>();
-        // One start first, to warm the disk cache; it is not counted.
-        for (var run = 0; run <= Harness.Runs; run++)
+        var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "ParkHeist.exe" : "ParkHeist");
+        var library = Path.Combine(folder, "ParkHeist.dll");
+        return File.Exists(apphost) ? (apphost, "") : File.Exists(library) ? ("", library) : null;
+    }
+
+    /// <summary>Starts each app <see cref="Runs"/> times, taking turns, and prints each one's figures.</summary>
+    private static void Measure(string folder, (string Name, (string Program, string Dll) App)[] apps)
+    {
+        var samples = apps.Select(_ => new List<(double Wall, double Own, double[] Phases)>()).ToArray();
+        var failed = new bool[apps.Length];
+        // One start of each first, to warm the disk cache; it is not counted.
+        for (var run = 0; run <= Runs; run++)
         {
-            if (StartOnce(app, folder, out var why) is not { } sample)
+            for (var a = 0; a < apps.Length; a++)
             {
-                Console.WriteLine($"{name}: skipped ({why})");
-                return;
-            }
-            if (run == 0)
-            {
-                continue;
-            }
-            wall.Add(sample.Wall);
-            beforeWindow.Add(sample.Wall - sample.Own);
-            for (var i = 0; i < Phases.Length; i++)
-            {
-                phases[i].Add(sample.Phases[i]);
+                if (failed[a])
+                {
+                    continue;
+                }
+                if (StartOnce(apps[a].App, folder, out var why) is not { } sample)
+                {
+                    Console.WriteLine($"{apps[a].Name}: skipped ({why})");
+                    failed[a] = true;
+                    samples[a].Clear();
+                    continue;
+                }
+                if (run > 0)
+                {
+                    samples[a].Add(sample);
+                }
             }
         }
-        Print($"{name} (Process.Start to its line)", "ms", wall);
-        Print("  before the window was asked for (runtime, command line)", "ms", beforeWindow);
+        for (var a = 0; a < apps.Length; a++)
+        {
+            if (samples[a].Count > 0)
+            {
+                PrintStarts(apps[a].Name, samples[a]);
+            }
+        }
+    }
+
+    private static void PrintStarts(string name, List<(double Wall, double Own, double[] Phases)> taken)
+    {
+        Print($"{name} (Process.Start to its line)", "ms", [.. taken.Select(s => s.Wall)]);
+        Print("  before the window was asked for (runtime, command line)", "ms", [.. taken.Select(s => s.Wall - s.Own)]);
         for (var i = 0; i < Phases.Length; i++)
         {
             // The first frame's own parts are indented under it.
-            Print((i > Array.IndexOf(Phases, "first frame") ? "      " : "    ") + Phases[i], "ms", phases[i]);
+            Print((i > Array.IndexOf(Phases, "first frame") ? "      " : "    ") + Phases[i], "ms", [.. taken.Select(s => s.Phases[i])]);
         }
     }
 
-    private static void Print(string name, string unit, List<double> values) => WindowBenchmarks.Print(name, unit, values);
+    private static void Print(string name, string unit, IReadOnlyList<double> values) => WindowBenchmarks.Print(name, unit, values);
 
     private static string Dotnet() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 

@@ -16,7 +16,9 @@ namespace ParkHeist.Engine.Audio;
 [LiveListed]
 public sealed class SoundSource : Script
 {
-    private readonly List<OneShotVoice> _oneShots = [];
+    // Made with the source, with room for a few overlapping sounds: a creature's first strike sound or a
+    // burst of shots would otherwise grow the list mid-play.
+    private readonly List<OneShotVoice> _oneShots = new(8);
     private float _volume = 1f;
     private bool _mainPlaying;
     private double _mainElapsed;

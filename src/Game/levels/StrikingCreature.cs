@@ -42,12 +42,17 @@ public abstract class StrikingCreature : Script
 
     // A window may open before the last one closed, so the bodies are kept and reused: creatures strike
     // all through a fight. Strikes come no sooner than a window lasts, so at most two windows are open at
-    // once (the next strike can open in the frame the last window closes); both are made at the first strike.
+    // once (the next strike can open in the frame the last window closes).
     public IEnumerator<Wait> updatevar()
     {
         isattack = true;
-        return (strikeWindows ??= new SteppedRoutines(_ => closestrikewindow(), kept: 2)).Arm(1, StrikeWindow);
+        return (strikeWindows ??= StrikeWindows()).Arm(1, StrikeWindow);
     }
+
+    // Made with the creature: its first strike may come well into a fight.
+    protected override void OnCreate() => strikeWindows ??= StrikeWindows();
+
+    private SteppedRoutines StrikeWindows() => new(_ => closestrikewindow(), kept: 2);
 
     private void closestrikewindow()
     {

@@ -49,8 +49,10 @@ public class ClipGuard : Script
         sphereCastRadius = 0.1f;
         closestDistance = 0.5f;
         dontClipTag = Tags.Player;
-        m_Hits = [];
-        m_Overlaps = [];
+        // Room for a crowded view from the start, so the first time more things stand behind the player
+        // than ever before does not grow the lists mid-play.
+        m_Hits = new(16);
+        m_Overlaps = new(16);
         m_RayHitComparer = new RayHitComparer();
     }
 

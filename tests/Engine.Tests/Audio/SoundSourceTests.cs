@@ -186,6 +186,22 @@ public class SoundSourceTests
     }
 
     [Fact]
+    public void A_sources_first_overlapping_one_shots_make_no_garbage()
+    {
+        // A creature's first strike sound, or a burst of shots: the first one-shots come well into play.
+        using var t = new TestHost();
+        var source = MakeSource(t, null);
+        var shot = Clip(1f);
+        Allocations.AssertNone("eight overlapping one-shots on a new source", () => source.OneShots.Count, () =>
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                source.PlayOneShot(shot);
+            }
+        });
+    }
+
+    [Fact]
     public void Switching_the_source_off_stops_it_and_volume_stays_in_range()
     {
         using var t = new TestHost();

@@ -10,6 +10,7 @@ namespace ParkHeist.Game.Tests.Hunt;
 /// The creatures' attackers on a flat floor: the player a bare "Local_Player" tagged "Player" with its health
 /// and an animator, the attackers bare objects that stand where they are put (no agent), one physics step a frame.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class CreatureAiTests : IDisposable
 {
     private readonly HostFixture _h = new();
@@ -224,6 +225,31 @@ public sealed class CreatureAiTests : IDisposable
         Assert.Equal(0.5f, agent.Speed);
         // Sent in the frame's delayed calls, planned in the next physics step.
         Assert.Equal([1.02f, 6.02f, 11.02f], plans.Select(t => MathF.Round(t, 2)));
+    }
+
+    [Fact]
+    public void A_creatures_first_strike_well_into_a_fight_makes_no_garbage()
+    {
+        // Out of reach, so only the strikes made here happen; the first creature's strike resolves the delayed
+        // damage call, so the second's is a creature striking for the first time in a warmed-up fight.
+        PlayerAt(20f);
+        var first = Attacker<distnattack>(new Vector3(0f, 0f, 3f));
+        var second = Attacker<distnattack>(new Vector3(1f, 0f, 3f));
+        foreach (var name in new[] { AnimatorParams.isattack, AnimatorParams.iswalking })
+        {
+            second.GetComponent<Animator>()!.AddParameter(name);
+        }
+        _h.Steps(1);
+        first.dodecideattack();
+        _h.Steps(60);
+        Health.playerhealth = 100;
+
+        Allocations.AssertNone("a second creature's first strike", () => 100 - Health.playerhealth, () =>
+        {
+            second.dodecideattack();
+            _h.Steps(60);
+        });
+        Assert.False(second.isattack);
     }
 
     private sealed class Stage(Action build) : SceneBuilder
