@@ -123,6 +123,14 @@ if (args.Contains("startup"))
     StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName, against);
     return;
 }
+// "triangles" runs only the census of the heavy views' triangles: per view, which meshes they go to;
+// "triangles DIR" also writes each view's frame into DIR.
+if (args.Contains("triangles"))
+{
+    var at = Array.IndexOf(args, "triangles");
+    TriangleCensus.Run(at + 1 < args.Length ? args[at + 1] : null);
+    return;
+}
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).
 if (args.Contains("memory"))
 {
