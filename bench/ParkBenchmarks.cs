@@ -53,8 +53,13 @@ internal static class ParkBenchmarks
         using var bench = new BenchHost();
         var host = bench.Host;
         Level(host, 1);
+        // One sample, not a median: the first frames of the first park in the process run first-tier code while
+        // the JIT tiers up, so they depend on what ran before in the process and on the machine's load.
+        var first = Stopwatch.StartNew();
         host.RunFrames(300, 1f / 60f);
+        var firstFrames = first.Elapsed.TotalMicroseconds / 300;
         System.Console.WriteLine("\"Level1\" at level 1, standing at the plaza (horses, booth, gate, prompts, HUD), headless:");
+        System.Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  first 300 frames after the park is entered, while the JIT tiers up: {firstFrames:0.#} us per frame (one sample)"));
         Measure(host);
         System.Console.WriteLine("\"Level1\" riding slide 4, headless:");
         Measure(host, () => RideAgain(host), () => StillRiding(host));
