@@ -40,7 +40,7 @@ internal sealed class DirectSceneDrawing : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         _camera = MainCamera(host) ?? throw new InvalidOperationException($"Scene \"{host.SceneManager.ActiveName}\" has no drawing camera.");
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _lit = new LitProgram(false, true, ShadowMap.CanCompare, true, _white);
+        _lit = new LitProgram(false, true, ShadowMap.CanCompare, true, true, _white);
         _depth = new DepthProgram(false);
 
         var draws = host.SceneDraws;

@@ -19,6 +19,23 @@ internal static class ParkBenchmarks
 
     private static void Ride(GameHost host) => host.Find(ObjectNames.Ride[4])?.GetComponent<RideScript>()?.RideStart();
 
+    // Ride 4 (155 m at 15 m/s) ends within a few samples, and the level with it (an advert holds the game), so
+    // each sample starts the ride again and the rider must still be on the track when it ends.
+    private static void RideAgain(GameHost host)
+    {
+        Ride(host);
+        host.RunFrames(10, 1f / 60f);
+    }
+
+    private static void StillRiding(GameHost host)
+    {
+        var cart = host.Find(ObjectNames.RidePlayer)?.GetComponent<CartScript>();
+        if (cart?.theSplineGenerator is not { } track || cart.distMoved >= track.splineLength || !cart.SceneObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException("the ride ended inside the measured frames");
+        }
+    }
+
     /// <summary>Puts the park character among the visitors on the central lawn, where the most of them show.</summary>
     internal static void ToLawn(GameHost host)
     {
@@ -36,13 +53,16 @@ internal static class ParkBenchmarks
         using var bench = new BenchHost();
         var host = bench.Host;
         Level(host, 1);
+        // One sample, not a median: the first frames of the first park in the process run first-tier code while
+        // the JIT tiers up, so they depend on what ran before in the process and on the machine's load.
+        var first = Stopwatch.StartNew();
         host.RunFrames(300, 1f / 60f);
+        var firstFrames = first.Elapsed.TotalMicroseconds / 300;
         System.Console.WriteLine("\"Level1\" at level 1, standing at the plaza (horses, booth, gate, prompts, HUD), headless:");
+        System.Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  first 300 frames after the park is entered, while the JIT tiers up: {firstFrames:0.#} us per frame (one sample)"));
         Measure(host);
-        Ride(host);
-        host.RunFrames(60, 1f / 60f);
         System.Console.WriteLine("\"Level1\" riding slide 4, headless:");
-        Measure(host);
+        Measure(host, () => RideAgain(host), () => StillRiding(host));
 
         Level(host, 1);
         host.RunFrames(60, 1f / 60f);
@@ -53,21 +73,34 @@ internal static class ParkBenchmarks
     }
 
     /// <summary>The headless frame time and bytes per frame of the view the host is in, once the JIT has settled on its code.</summary>
-    internal static void Measure(GameHost host)
+    /// <param name="host">The host, in the view to measure.</param>
+    /// <param name="beforeSample">Puts the view back before each sample (for one that ends by itself), unmeasured.</param>
+    /// <param name="afterSample">Throws when the view was left inside a sample.</param>
+    internal static void Measure(GameHost host, Action? beforeSample = null, Action? afterSample = null)
     {
-        var settling = Harness.SettleJit(() => host.RunFrames(60, 1f / 60f));
+        var settling = Harness.SettleJit(() =>
+        {
+            beforeSample?.Invoke();
+            host.RunFrames(Frames / 4, 1f / 60f);
+        });
         var compilesBefore = Harness.JitCompiles;
         Harness.Report("  frame time", "us", () =>
         {
+            beforeSample?.Invoke();
             var sw = Stopwatch.StartNew();
             host.RunFrames(Frames / 4, 1f / 60f);
-            return sw.Elapsed.TotalMicroseconds / (Frames / 4);
+            var time = sw.Elapsed.TotalMicroseconds / (Frames / 4);
+            afterSample?.Invoke();
+            return time;
         }, runs: 5);
         Harness.Report("  allocated per frame", "bytes", () =>
         {
+            beforeSample?.Invoke();
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrames(Frames / 4, 1f / 60f);
-            return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(Frames / 4);
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(Frames / 4);
+            afterSample?.Invoke();
+            return bytes;
         }, runs: 5);
         System.Console.WriteLine($"  (measured after {settling:0.0} s of frames for the JIT to settle; methods compiled while measuring: {Harness.JitCompiles - compilesBefore})");
     }
@@ -91,7 +124,13 @@ internal static class ParkBenchmarks
         System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
         Ride(host);
         Warm(platform, host);
-        Harness.Report("window \"Level1\" riding slide 4, 1280x720", "fps", () => FramesPerSecond(platform, host), runs: 5);
+        Harness.Report("window \"Level1\" riding slide 4, 1280x720", "fps", () =>
+        {
+            Ride(host);
+            var fps = FramesPerSecond(platform, host);
+            StillRiding(host);
+            return fps;
+        }, runs: 5);
         System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
         Level(host, 1);
         Warm(platform, host);

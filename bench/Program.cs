@@ -103,11 +103,16 @@ if (args.Contains("scenes"))
     SceneBenchmarks.HeadlessScenes();
     return;
 }
-// "desktop" runs only the window figures of every scene at two sizes with both shadow filters, and start-up.
+// "desktop" runs only the window figures of every scene at two sizes with both shadow filters, and start-up;
+// followed by scene names ("desktop Hunt Level1"), only those scenes' figures.
 if (args.Contains("desktop"))
 {
-    ShadowBenchmarks.Run();
-    StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
+    var scenes = args.Where(a => a != "desktop").ToArray();
+    ShadowBenchmarks.Run(scenes);
+    if (scenes.Length == 0)
+    {
+        StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
+    }
     return;
 }
 // "startup" runs only the start-up figure (a release publish and the plain build, with their phases);
@@ -116,6 +121,14 @@ if (args.Contains("startup"))
 {
     var against = Array.IndexOf(args, "--against") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName, against);
+    return;
+}
+// "triangles" runs only the census of the heavy views' triangles: per view, which meshes they go to;
+// "triangles DIR" also writes each view's frame into DIR.
+if (args.Contains("triangles"))
+{
+    var at = Array.IndexOf(args, "triangles");
+    TriangleCensus.Run(at + 1 < args.Length ? args[at + 1] : null);
     return;
 }
 // "memory" runs only the long memory figures (held fire in "Hunt", scene switches).

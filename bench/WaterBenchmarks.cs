@@ -15,7 +15,10 @@ internal static class WaterBenchmarks
         ("floating in the lazy river", ParkWater.RiverCentre + new Vector3(-10f, -1.6f, -ParkWater.RiverLoop.Y * 0.5f), ParkWater.RiverCentre + new Vector3(20f, -1.6f, -ParkWater.RiverLoop.Y * 0.5f)),
     ];
 
-    private static void PlaceAt(GameHost host, Vector3 at, Vector3 facing)
+    /// <summary>Puts the park's character at spot <paramref name="spot"/> of the water figures.</summary>
+    internal static void PlaceAt(GameHost host, int spot) => PlaceAt(host, Spots[spot].At, Spots[spot].Facing);
+
+    internal static void PlaceAt(GameHost host, Vector3 at, Vector3 facing)
     {
         var player = host.Find(ObjectNames.GameManagerPark)!.GetComponent<GameManager>()!.player!;
         player.Transform.Position = at;

@@ -37,8 +37,8 @@ internal sealed class FrameLighting
 }
 
 /// <summary>
-/// A lit shader (one object per draw, or instanced; with the shadow map or without; with point lights or without)
-/// with its raylib material and uniform places.
+/// A lit shader (one object per draw, or instanced; with the shadow map or without; with point lights or without;
+/// textured or colour alone) with its raylib material and uniform places.
 /// </summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
@@ -55,14 +55,16 @@ internal sealed unsafe class LitProgram : IDisposable
     private readonly int _shadowParams;
     private readonly Texture2D _white;
     private readonly bool _shadows;
+    private readonly bool _textured;
     private SurfaceMode _currentMode = (SurfaceMode)(-1);
     private Material _material;
 
-    public LitProgram(bool instanced, bool shadows, bool softShadows, bool pointLights, Texture2D white)
+    public LitProgram(bool instanced, bool shadows, bool softShadows, bool pointLights, bool textured, Texture2D white)
     {
         _white = white;
         _shadows = shadows;
-        var shader = ShaderMaterial.Compile(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment(shadows, softShadows, pointLights), "lit");
+        _textured = textured;
+        var shader = ShaderMaterial.Compile(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment(shadows, softShadows, pointLights, textured), "lit");
         if (instanced)
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -125,7 +127,8 @@ internal sealed unsafe class LitProgram : IDisposable
             _currentMode = mode;
         }
         var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        albedo->Texture = texture.Id == 0 ? _white : texture;
+        // One without a texture samples none, so it binds none either.
+        albedo->Texture = !_textured ? default : texture.Id == 0 ? _white : texture;
         albedo->Color = color;
     }
 

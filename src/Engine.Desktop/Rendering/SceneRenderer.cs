@@ -37,6 +37,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal const float LowDetailPixels = 10f;
     internal const float OccluderPixels = 48f;
 
+    // Casters smaller than this many shadow-map texels in radius draw their coarser stand-in into the map: a coarser
+    // ring of the same shape strays from it by under a tenth of its radius, less than a texel here.
+    internal const float CoarseCasterTexels = 8f;
+
     private static readonly GameMaterial FallbackMaterial = new("Default") { Color = new GameColor(0.8f, 0.8f, 0.8f) };
 
     private readonly GpuResources _gpu = new();
@@ -45,11 +49,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RlTexture _dot;
     private readonly RlTexture _blobTexture;
     private readonly GpuMesh _blobMesh = new();
-    // The lit programs compiled so far, one per shadow filter (or none) and point lights (or none), each plain and instanced.
-    private readonly Dictionary<(bool Shadows, bool Soft, bool PointLights, bool Instanced), LitProgram> _litPrograms = [];
-    // The pair drawing the current camera.
-    private LitProgram _lit = null!;
-    private LitProgram _litInstanced = null!;
+    // The lit programs compiled so far: per shadow filter (or none), point lights (or none), texture (or colour
+    // alone), each plain and instanced.
+    private readonly Dictionary<(bool Shadows, bool Soft, bool PointLights, bool Instanced, bool Textured), LitProgram> _litPrograms = [];
+    // Those the current camera has set up so far, by instanced * 2 + textured.
+    private readonly LitProgram?[] _cameraPrograms = new LitProgram?[4];
     // What this frame's lit programs sample for the sun: the shadow map, and with which filter.
     private bool _shadowMapOn;
     private bool _softShadows;
@@ -122,6 +126,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal bool UseDepthPrepass { get; set; } = true;
 
     private bool _depthPrepassWanted = true;
+
+    /// <summary>Whether the shadow map's static layer is kept between frames (on unless measuring what that saves).</summary>
+    internal bool ReuseStaticShadows { get; set; } = true;
 
     /// <summary>Whether the depth pass takes every opaque draw rather than the occluders alone (for measuring it).</summary>
     internal bool DepthPrepassOfAll { get; set; }
@@ -203,30 +210,29 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Picks the lit pair for a camera: with this frame's shadow filter or no shadow map, with point lights or none
-    /// (each pair compiled when first asked for), and gives it the frame's and the camera's light.
+    /// The lit program for a draw of the current camera, plain or instanced, with or without a texture: with this
+    /// frame's shadow filter or no shadow map, with point lights or none (compiled when first asked for), given the
+    /// frame's and the camera's light the first time the camera asks.
     /// </summary>
-    private void UseLitPrograms()
+    private LitProgram Lit(bool instanced, RlTexture texture)
     {
-        var points = _light.PointCount > 0;
-        _lit = LitProgramFor(_shadowMapOn, _softShadows, points, false);
-        _litInstanced = LitProgramFor(_shadowMapOn, _softShadows, points, true);
-        var shadowMap = _shadowMapOn ? _shadow.Depth : _white;
-        _lit.SetFrame(_light, shadowMap);
-        _litInstanced.SetFrame(_light, shadowMap);
-        _lit.SetCamera(_light);
-        _litInstanced.SetCamera(_light);
-    }
-
-    private LitProgram LitProgramFor(bool shadows, bool soft, bool pointLights, bool instanced)
-    {
+        var textured = texture.Id != _white.Id;
+        var slot = (instanced ? 2 : 0) + (textured ? 1 : 0);
+        if (_cameraPrograms[slot] is { } ready)
+        {
+            return ready;
+        }
+        var shadows = _shadowMapOn;
         // Without the map the filter makes no difference: one program serves both.
-        var key = (shadows, shadows && soft, pointLights, instanced);
+        var key = (shadows, shadows && _softShadows, _light.PointCount > 0, instanced, textured);
         if (!_litPrograms.TryGetValue(key, out var program))
         {
-            program = new LitProgram(instanced, key.Item1, key.Item2, pointLights, _white);
+            program = new LitProgram(instanced, key.Item1, key.Item2, key.Item3, textured, _white);
             _litPrograms.Add(key, program);
         }
+        program.SetFrame(_light, shadows ? _shadow.Depth : _white);
+        program.SetCamera(_light);
+        _cameraPrograms[slot] = program;
         return program;
     }
 
@@ -485,7 +491,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _staticCasters.Add((item.Mesh, item.World));
             }
         }
-        if (moved || _static.Version != _shadowStaticVersion || !CollectionsMarshal.AsSpan(_staticCasters).SequenceEqual(CollectionsMarshal.AsSpan(_shadowStaticCasters)))
+        if (moved || !ReuseStaticShadows || _static.Version != _shadowStaticVersion || !CollectionsMarshal.AsSpan(_staticCasters).SequenceEqual(CollectionsMarshal.AsSpan(_shadowStaticCasters)))
         {
             _shadow.BeginStatic();
             var before = Stats.ShadowDrawCalls;
@@ -525,6 +531,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _activeBatches.Clear();
         // A caster narrower than half a texel leaves no shadow the filter would show.
         var smallest = _shadow.WorldTexel * 0.5f;
+        var coarseUnder = _shadow.WorldTexel * CoarseCasterTexels;
         var count = 0;
         foreach (var item in _opaque)
         {
@@ -532,10 +539,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            if (!_shadowBatches.TryGetValue(item.Mesh, out var batch))
+            var mesh = item.LowDetail is { } coarse && item.Radius < coarseUnder ? coarse : item.Mesh;
+            if (!_shadowBatches.TryGetValue(mesh, out var batch))
             {
-                batch = new InstanceBatch(item.Mesh, _white, SurfaceMode.Lit);
-                _shadowBatches.Add(item.Mesh, batch);
+                batch = new InstanceBatch(mesh, _white, SurfaceMode.Lit);
+                _shadowBatches.Add(mesh, batch);
             }
             if (batch.Count == 0)
             {
@@ -622,7 +630,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Past the fog's end everything is the fog's colour, which the sky's horizon matches: nothing there is drawn.
         var view = Frustum.Perspective(eye, rotation, fov, aspect, near, MathF.Max(MathF.Min(far, _light.FogRange.Y), near + 0.01f));
         ChoosePointLights(eye, view);
-        UseLitPrograms();
+        Array.Clear(_cameraPrograms);
         _water.SetCamera(eye);
 
         DrawOpaque(view, eye);
@@ -751,7 +759,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Lays down the depth of what hides much first, so the lit pass shades those pixels once: on a software rasteriser
     /// shading costs far more than a second run over the vertices, but each triangle sent twice costs the main thread
-    /// twice. So only the occluders go: scenery that is not floor (floors are shaded last and hide little) and moving
+    /// twice. So only the occluders go: the scenery (floors too: ground, paths and decks lie over each other) and moving
     /// objects big on screen; the many small ones would cost their triangles again and save few pixels.
     /// </summary>
     private void DepthPrepass()
@@ -759,7 +767,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ColorMask(false, false, false, false);
         foreach (var draw in _opaqueOrder)
         {
-            if (!DepthPrepassOfAll && (draw.Chunk is { IsFloor: true } || draw.Batch is { Largest: < OccluderPixels }))
+            if (!DepthPrepassOfAll && draw.Batch is { Largest: < OccluderPixels })
             {
                 continue;
             }
@@ -795,14 +803,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = batch.Transforms[0];
             var tint = new Vector3(m.M41, m.M42, m.M43);
             m.M41 = m.M42 = m.M43 = 0f;
-            _lit.SetLook(batch.Mode, batch.Texture, DesktopConvert.ToRaylib(new GameColor(tint.X, tint.Y, tint.Z)));
-            Raylib.DrawMesh(batch.Mesh.Mesh, _lit.Material, m);
+            var lit = Lit(false, batch.Texture);
+            lit.SetLook(batch.Mode, batch.Texture, DesktopConvert.ToRaylib(new GameColor(tint.X, tint.Y, tint.Z)));
+            Raylib.DrawMesh(batch.Mesh.Mesh, lit.Material, m);
             Stats.Triangles += batch.Mesh.Mesh.TriangleCount;
         }
         else
         {
-            _litInstanced.SetLook(batch.Mode, batch.Texture, new RlColor(255, 255, 255, 255));
-            Raylib.DrawMeshInstanced(batch.Mesh.Mesh, _litInstanced.Material, batch.Transforms, batch.Count);
+            var lit = Lit(true, batch.Texture);
+            lit.SetLook(batch.Mode, batch.Texture, new RlColor(255, 255, 255, 255));
+            Raylib.DrawMeshInstanced(batch.Mesh.Mesh, lit.Material, batch.Transforms, batch.Count);
             Stats.Triangles += batch.Mesh.Mesh.TriangleCount * batch.Count;
             Stats.InstancedBatches++;
         }
@@ -813,8 +823,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var texture = chunk.Texture is { } t ? _gpu.Get(t) : _white;
         // Each part's colour is in its vertices.
-        _lit.SetLook(chunk.Mode, texture, new RlColor(255, 255, 255, 255));
-        Raylib.DrawMesh(chunk.Mesh, _lit.Material, Matrix4x4.Identity);
+        var lit = Lit(false, texture);
+        lit.SetLook(chunk.Mode, texture, new RlColor(255, 255, 255, 255));
+        Raylib.DrawMesh(chunk.Mesh, lit.Material, Matrix4x4.Identity);
         Stats.Triangles += chunk.Mesh.TriangleCount;
         Stats.DrawCalls++;
         Stats.StaticBatches++;
@@ -841,8 +852,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
-        _litInstanced.SetLook(SurfaceMode.Unlit, _blobTexture, new RlColor(0, 0, 0, 170));
-        Raylib.DrawMeshInstanced(_blobMesh.Mesh, _litInstanced.Material, _blobs.Transforms, _blobs.Count);
+        var lit = Lit(true, _blobTexture);
+        lit.SetLook(SurfaceMode.Unlit, _blobTexture, new RlColor(0, 0, 0, 170));
+        Raylib.DrawMeshInstanced(_blobMesh.Mesh, lit.Material, _blobs.Transforms, _blobs.Count);
         Stats.DrawCalls++;
         Stats.InstancedBatches++;
     }
@@ -894,8 +906,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            _lit.SetLook(ModeOf(material), texture, DesktopConvert.ToRaylib(material.Color));
-            Raylib.DrawMesh(item.Mesh.Mesh, _lit.Material, DesktopConvert.ToRaylib(item.World));
+            var lit = Lit(false, texture);
+            lit.SetLook(ModeOf(material), texture, DesktopConvert.ToRaylib(material.Color));
+            Raylib.DrawMesh(item.Mesh.Mesh, lit.Material, DesktopConvert.ToRaylib(item.World));
         }
         Stats.Triangles += item.Mesh.Mesh.TriangleCount;
         Stats.DrawCalls++;

@@ -70,14 +70,14 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The lit fragment shader for what a camera needs: the sun's shadow map sampled with the soft filter (the map
-    /// compares in hardware) or four plain taps, or not at all; point lights or none. A software rasteriser runs
-    /// every branch of a shader for every pixel, so what a view does not need is left out of the program rather
-    /// than switched off by a uniform.
+    /// The lit fragment shader for what a camera and a draw need: the sun's shadow map sampled with the soft filter
+    /// (the map compares in hardware) or four plain taps, or not at all; point lights or none; a texture or colour
+    /// alone. A software rasteriser runs every branch of a shader for every pixel, so what a draw does not need is
+    /// left out of the program rather than switched off by a uniform.
     /// </summary>
-    public static string LitFragment(bool shadows, bool softShadows, bool pointLights) =>
+    public static string LitFragment(bool shadows, bool softShadows, bool pointLights, bool textured) =>
         "#version 330\n" +
-        $"#define SHADOWS {(shadows ? 1 : 0)}\n#define SOFT_SHADOWS {(softShadows ? 1 : 0)}\n#define POINT_LIGHTS {(pointLights ? MaxPointLights : 0)}\n" +
+        $"#define SHADOWS {(shadows ? 1 : 0)}\n#define SOFT_SHADOWS {(softShadows ? 1 : 0)}\n#define POINT_LIGHTS {(pointLights ? MaxPointLights : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n" +
         LitFragmentBody;
 
     // mode: 0 lit, 1 unlit (water has its own program). The shadow map is sampled with coordinates that are always
@@ -87,7 +87,9 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragTint;
+        #if TEXTURED
         uniform sampler2D texture0;
+        #endif
         #if SHADOWS && SOFT_SHADOWS
         uniform sampler2DShadow shadowMap;
         #elif SHADOWS
@@ -130,9 +132,12 @@ internal static class ShaderSources
             // weighted by its overlap, so an edge fades across a texel and a half instead of stepping. Four bilinear
             // comparisons half a texel out give exactly those weights.
             float lit = texture(shadowMap, vec3(c.xy + vec2(-0.5 * t, -0.5 * t), d))
-                      + texture(shadowMap, vec3(c.xy + vec2( 0.5 * t, -0.5 * t), d))
-                      + texture(shadowMap, vec3(c.xy + vec2(-0.5 * t,  0.5 * t), d))
                       + texture(shadowMap, vec3(c.xy + vec2( 0.5 * t,  0.5 * t), d));
+            // Two opposite corners wholly lit or wholly shadowed have seen seven of the nine texels agree; the two left
+            // out weigh a sixteenth at most. Blocks of pixels away from any edge stop here, at half the taps.
+            if (lit == 0.0 || lit == 2.0) return lit * 0.5;
+            lit += texture(shadowMap, vec3(c.xy + vec2( 0.5 * t, -0.5 * t), d))
+                 + texture(shadowMap, vec3(c.xy + vec2(-0.5 * t,  0.5 * t), d));
         #else
             // The cheap filter: four plain taps at the corners of a texel and a half.
             float lit = step(d, texture(shadowMap, c.xy + vec2(-0.75 * t, -0.75 * t)).r)
@@ -146,7 +151,10 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragTint, 1.0);
+            vec4 base = colDiffuse * vec4(fragTint, 1.0);
+        #if TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 color = base.rgb;
             vec3 toEye = viewPosition - fragPosition;
             float eye2 = max(dot(toEye, toEye), 1e-12);

@@ -20,12 +20,13 @@ internal sealed class ContactTracker
     private const ScriptCalls TriggerCalls = ScriptCalls.Triggers;
     private const ScriptCalls CollisionCalls = ScriptCalls.Collisions;
 
-    private static readonly Action<Script> TriggerEnteredCall = static s => s.OnTriggerEntered(TrackerOf(s).CurrentOther!);
-    private static readonly Action<Script> TriggerStayingCall = static s => s.OnTriggerStaying(TrackerOf(s).CurrentOther!);
-    private static readonly Action<Script> TriggerLeftCall = static s => s.OnTriggerLeft(TrackerOf(s).CurrentOther!);
-    private static readonly Action<Script> CollisionBeganCall = static s => s.OnCollisionBegan(TrackerOf(s).CurrentCollision);
-    private static readonly Action<Script> CollisionStayingCall = static s => s.OnCollisionStaying(TrackerOf(s).CurrentCollision);
-    private static readonly Action<Script> CollisionEndedCall = static s => s.OnCollisionEnded(TrackerOf(s).CurrentCollision);
+    // Each call carries its name for the exception report, so a delivery compares no delegates.
+    private static readonly ContactCall TriggerEnteredCall = new(static s => s.OnTriggerEntered(TrackerOf(s).CurrentOther!), nameof(Script.OnTriggerEntered));
+    private static readonly ContactCall TriggerStayingCall = new(static s => s.OnTriggerStaying(TrackerOf(s).CurrentOther!), nameof(Script.OnTriggerStaying));
+    private static readonly ContactCall TriggerLeftCall = new(static s => s.OnTriggerLeft(TrackerOf(s).CurrentOther!), nameof(Script.OnTriggerLeft));
+    private static readonly ContactCall CollisionBeganCall = new(static s => s.OnCollisionBegan(TrackerOf(s).CurrentCollision), nameof(Script.OnCollisionBegan));
+    private static readonly ContactCall CollisionStayingCall = new(static s => s.OnCollisionStaying(TrackerOf(s).CurrentCollision), nameof(Script.OnCollisionStaying));
+    private static readonly ContactCall CollisionEndedCall = new(static s => s.OnCollisionEnded(TrackerOf(s).CurrentCollision), nameof(Script.OnCollisionEnded));
 
     private readonly PhysicsWorld _world;
     private readonly GameHost _host;
@@ -259,7 +260,7 @@ internal sealed class ContactTracker
 
     private static Vector3 VelocityOf(RigidBody? body) => body is { IsAlive: true, IsKinematic: false } ? body.Velocity : Vector3.Zero;
 
-    private void Deliver(SceneObject obj, Action<Script> call, ScriptCalls kind)
+    private void Deliver(SceneObject obj, ContactCall call, ScriptCalls kind)
     {
         if (!obj.IsAlive)
         {
@@ -271,12 +272,12 @@ internal sealed class ContactTracker
         {
             if (components[i] is Script script && (script.OverriddenCalls & kind) != 0)
             {
-                _host.Scripts.InvokeStarted(script, call, NameOf(call));
+                _host.Scripts.InvokeStarted(script, call.Invoke, call.Name);
             }
         }
     }
 
-    private static Action<Script> Choose(ScriptCalls kind, Phase phase) => (kind, phase) switch
+    private static ContactCall Choose(ScriptCalls kind, Phase phase) => (kind, phase) switch
     {
         (TriggerCalls, Phase.Began) => TriggerEnteredCall,
         (TriggerCalls, Phase.Staying) => TriggerStayingCall,
@@ -286,13 +287,7 @@ internal sealed class ContactTracker
         _ => CollisionEndedCall,
     };
 
-    private static string NameOf(Action<Script> call) =>
-        call == TriggerEnteredCall ? nameof(Script.OnTriggerEntered)
-        : call == TriggerStayingCall ? nameof(Script.OnTriggerStaying)
-        : call == TriggerLeftCall ? nameof(Script.OnTriggerLeft)
-        : call == CollisionBeganCall ? nameof(Script.OnCollisionBegan)
-        : call == CollisionStayingCall ? nameof(Script.OnCollisionStaying)
-        : nameof(Script.OnCollisionEnded);
+    private sealed record ContactCall(Action<Script> Invoke, string Name);
 
     private enum Phase
     {

@@ -2,6 +2,20 @@ using System.Numerics;
 
 namespace ParkHeist.Engine.Rendering;
 
+/// <summary>The faces of a box, by the axis their outward normal runs along.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    Right = 1 << 0,
+    Left = 1 << 1,
+    Top = 1 << 2,
+    Bottom = 1 << 3,
+    Front = 1 << 4,
+    Back = 1 << 5,
+    All = Right | Left | Top | Bottom | Front | Back,
+}
+
 /// <summary>
 /// Builders of simple meshes centred on the origin, with normals and texture coordinates.
 /// Each triangle's (b - a) x (c - a) points out of the surface, which is what the desktop renderer
@@ -14,19 +28,29 @@ public static class MeshPrimitives
     /// <summary>A cube with edges of <paramref name="size"/>; 24 vertices so each face is flat.</summary>
     public static Mesh Cube(float size = 1f) => Box(new Vector3(size), "Cube");
 
-    /// <summary>A box of the given edge lengths along X, Y and Z.</summary>
-    public static Mesh Box(Vector3 size, string name = "Box")
+    /// <summary>
+    /// A box of the given edge lengths along X, Y and Z, with the <paramref name="faces"/> asked for: a face
+    /// nobody can see (the underside of a slab on the ground, the ends of beams laid end to end) is better
+    /// not built at all.
+    /// </summary>
+    public static Mesh Box(Vector3 size, string name = "Box", BoxFaces faces = BoxFaces.All)
     {
         var h = size * 0.5f;
-        var vertices = new Vector3[24];
-        var normals = new Vector3[24];
-        var uv = new Vector2[24];
-        var triangles = new int[36];
+        var count = BitOperations.PopCount((uint)(faces & BoxFaces.All));
+        var vertices = new Vector3[count * 4];
+        var normals = new Vector3[count * 4];
+        var uv = new Vector2[count * 4];
+        var triangles = new int[count * 6];
         // Each face: its outward normal and the direction its texture's up runs along.
         ReadOnlySpan<Vector3> faceNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         ReadOnlySpan<Vector3> faceUps = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitY];
+        var made = 0;
         for (var f = 0; f < 6; f++)
         {
+            if (((int)faces & (1 << f)) == 0)
+            {
+                continue;
+            }
             var n = faceNormals[f];
             var up = faceUps[f];
             // Seen from outside (looking along -n) with this up, right is up x (-n) in left-handed terms.
@@ -34,7 +58,7 @@ public static class MeshPrimitives
             var centre = n * h;
             var r = right * h;
             var t = up * h;
-            var v = f * 4;
+            var v = made * 4;
             vertices[v] = centre - r - t;
             vertices[v + 1] = centre + r - t;
             vertices[v + 2] = centre + r + t;
@@ -47,43 +71,51 @@ public static class MeshPrimitives
             {
                 normals[v + k] = n;
             }
-            var i = f * 6;
+            var i = made * 6;
             triangles[i] = v;
             triangles[i + 1] = v + 2;
             triangles[i + 2] = v + 1;
             triangles[i + 3] = v;
             triangles[i + 4] = v + 3;
             triangles[i + 5] = v + 2;
+            made++;
         }
         return Build(name, vertices, normals, uv, triangles);
     }
 
     /// <summary>A flat rectangle in the XZ plane facing +Y, split into <paramref name="subdivisions"/> squares a side.</summary>
-    public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1)
+    public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1) => Plane(width, depth, subdivisions, subdivisions);
+
+    /// <summary>
+    /// A flat rectangle in the XZ plane facing +Y, split into <paramref name="subdivisionsX"/> cells along X
+    /// and <paramref name="subdivisionsZ"/> along Z, so a long strip can have cells of about one size.
+    /// </summary>
+    public static Mesh Plane(float width, float depth, int subdivisionsX, int subdivisionsZ)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(subdivisions, 1);
-        var n = subdivisions + 1;
-        var vertices = new Vector3[n * n];
-        var normals = new Vector3[n * n];
-        var uv = new Vector2[n * n];
-        for (var i = 0; i < n; i++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(subdivisionsX, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(subdivisionsZ, 1);
+        int nx = subdivisionsX + 1, nz = subdivisionsZ + 1;
+        var vertices = new Vector3[nx * nz];
+        var normals = new Vector3[nx * nz];
+        var uv = new Vector2[nx * nz];
+        for (var i = 0; i < nx; i++)
         {
-            for (var j = 0; j < n; j++)
+            for (var j = 0; j < nz; j++)
             {
-                float u = i / (float)subdivisions, v = j / (float)subdivisions;
-                var k = (i * n) + j;
+                float u = i / (float)subdivisionsX, v = j / (float)subdivisionsZ;
+                var k = (i * nz) + j;
                 vertices[k] = new Vector3((u - 0.5f) * width, 0, (v - 0.5f) * depth);
                 normals[k] = Vector3.UnitY;
                 uv[k] = new Vector2(u, v);
             }
         }
-        var triangles = new int[subdivisions * subdivisions * 6];
+        var triangles = new int[subdivisionsX * subdivisionsZ * 6];
         var t = 0;
-        for (var i = 0; i < subdivisions; i++)
+        for (var i = 0; i < subdivisionsX; i++)
         {
-            for (var j = 0; j < subdivisions; j++)
+            for (var j = 0; j < subdivisionsZ; j++)
             {
-                int a = (i * n) + j, b = a + 1, c = a + n, d = c + 1;
+                int a = (i * nz) + j, b = a + 1, c = a + nz, d = c + 1;
                 t = Quad(triangles, t, a, b, c, d);
             }
         }
@@ -127,17 +159,20 @@ public static class MeshPrimitives
         return Lathe("Capsule", radius, rows, offsets, segments);
     }
 
-    /// <summary>An upright cylinder with closed ends, centred on the origin.</summary>
-    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 16)
+    /// <summary>
+    /// An upright cylinder centred on the origin, its ends closed unless <paramref name="capped"/> is false:
+    /// an open tube is for a post or a stem whose ends are buried in the ground or inside other parts.
+    /// </summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 16, bool capped = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         var h = height * 0.5f;
         var ring = segments + 1;
-        var vertexCount = (ring * 2) + ((segments + 1) * 2);
+        var vertexCount = (ring * 2) + (capped ? (segments + 1) * 2 : 0);
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uv = new Vector2[vertexCount];
-        var triangles = new int[segments * 12];
+        var triangles = new int[segments * (capped ? 12 : 6)];
         for (var j = 0; j <= segments; j++)
         {
             var (dir, u) = Around(j, segments);
@@ -152,11 +187,26 @@ public static class MeshPrimitives
         {
             t = Quad(triangles, t, j, j + 1, ring + j, ring + j + 1);
         }
-        var top = ring * 2;
-        var bottom = top + segments + 1;
-        t = Cap(vertices, normals, uv, triangles, t, top, radius, h, segments, up: true);
-        Cap(vertices, normals, uv, triangles, t, bottom, radius, -h, segments, up: false);
-        return Build("Cylinder", vertices, normals, uv, triangles);
+        if (capped)
+        {
+            var top = ring * 2;
+            var bottom = top + segments + 1;
+            t = Cap(vertices, normals, uv, triangles, t, top, radius, h, segments, up: true);
+            Cap(vertices, normals, uv, triangles, t, bottom, radius, -h, segments, up: false);
+        }
+        return Build(capped ? "Cylinder" : "Tube", vertices, normals, uv, triangles);
+    }
+
+    /// <summary>A flat round disc in the XZ plane facing +Y, centred on the origin: a cylinder's top alone.</summary>
+    public static Mesh Disc(float radius = 0.5f, int segments = 16)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        var vertices = new Vector3[segments + 1];
+        var normals = new Vector3[segments + 1];
+        var uv = new Vector2[segments + 1];
+        var triangles = new int[segments * 3];
+        Cap(vertices, normals, uv, triangles, 0, 0, radius, 0f, segments, up: true);
+        return Build("Disc", vertices, normals, uv, triangles);
     }
 
     /// <summary>An upright cone with its base at -height/2 and its tip at +height/2.</summary>

@@ -96,7 +96,7 @@ public static class Characters
     }
 
     private static void Part(Transform bone, Mesh mesh, Color color, Vector3 offset, Vector3 size) =>
-        Props.Solid(bone.SceneObject.Name + "Mesh", bone, mesh, color, offset, size);
+        Props.Solid(bone.SceneObject.Name + "Mesh", bone, Props.Sized(mesh, size), color, offset, size);
 }
 
 /// <summary>The bones of a humanoid built by <see cref="Characters"/>, found by name, parents before children.</summary>

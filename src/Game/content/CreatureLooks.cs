@@ -155,7 +155,7 @@ public static class CreatureLooks
 
     private static void Part(Transform bone, Mesh mesh, Color color, Vector3 offset, Vector3 size, Vector3? euler = null)
     {
-        var part = Props.Solid(bone.SceneObject.Name + "Part", bone, mesh, color, offset, size, euler);
+        var part = Props.Solid(bone.SceneObject.Name + "Part", bone, Props.Sized(mesh, size), color, offset, size, euler);
         part.GetComponent<MeshDrawer>()!.CastsShadows = true;
     }
 }

@@ -58,13 +58,13 @@ public static class Horses
         Props.Solid("Forelock", head, Props.Cube, coat.Mane, new Vector3(0, 0.18f, 0.1f), new Vector3(0.12f, 0.06f, 0.16f));
         foreach (var side in Sides)
         {
-            Props.Solid("Ear", head, Props.Cone, coat.Body, new Vector3(side * 0.08f, 0.22f, 0.02f), new Vector3(0.07f, 0.14f, 0.05f), new Vector3(-10f, 0, side * -12f));
-            Props.Solid("Eye", head, Props.Sphere, Eye, new Vector3(side * 0.13f, 0.08f, 0.2f), new Vector3(0.04f, 0.05f, 0.05f));
+            Props.SolidSized("Ear", head, Props.Cone, coat.Body, new Vector3(side * 0.08f, 0.22f, 0.02f), new Vector3(0.07f, 0.14f, 0.05f), new Vector3(-10f, 0, side * -12f));
+            Props.SolidSized("Eye", head, Props.Sphere, Eye, new Vector3(side * 0.13f, 0.08f, 0.2f), new Vector3(0.04f, 0.05f, 0.05f));
         }
 
         var tail = Pivot("Tail", frame, new Vector3(0, 1.38f, -0.96f));
         tail.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0.35f, 0);
-        Props.Solid("Dock", tail, Props.Cylinder, coat.Mane, new Vector3(0, -0.12f, 0), new Vector3(0.12f, 0.26f, 0.12f));
+        Props.SolidSized("Dock", tail, Props.Cylinder, coat.Mane, new Vector3(0, -0.12f, 0), new Vector3(0.12f, 0.26f, 0.12f));
         Props.Solid("Switch", tail, Props.Cone, coat.Mane, new Vector3(0, -0.5f, 0), new Vector3(0.24f, 0.6f, 0.2f), new Vector3(180f, 0, 0));
 
         (string Name, Vector3 At)[] legs =
@@ -75,9 +75,9 @@ public static class Horses
         foreach (var (legName, at) in legs)
         {
             var leg = Pivot(legName, frame, at);
-            Props.Solid("Upper", leg, Props.Cylinder, coat.Body, new Vector3(0, -0.26f, 0), new Vector3(0.17f, 0.56f, 0.19f));
-            Props.Solid("Lower", leg, Props.Cylinder, coat.Socks, new Vector3(0, -0.72f, 0), new Vector3(0.11f, 0.44f, 0.11f));
-            Props.Solid("Hoof", leg, Props.Cylinder, Hoof, new Vector3(0, -0.97f, 0.01f), new Vector3(0.15f, 0.09f, 0.16f));
+            Props.SolidSized("Upper", leg, Props.Cylinder, coat.Body, new Vector3(0, -0.26f, 0), new Vector3(0.17f, 0.56f, 0.19f));
+            Props.SolidSized("Lower", leg, Props.Cylinder, coat.Socks, new Vector3(0, -0.72f, 0), new Vector3(0.11f, 0.44f, 0.11f));
+            Props.SolidSized("Hoof", leg, Props.Cylinder, Hoof, new Vector3(0, -0.97f, 0.01f), new Vector3(0.15f, 0.09f, 0.16f));
         }
 
         if (coat.Saddle is { } saddle)

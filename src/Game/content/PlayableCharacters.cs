@@ -285,12 +285,12 @@ public static class PlayableCharacters
 
         public void Outfit(string bone, int slot, Mesh mesh, Vector3 offset, Vector3 size, Vector3? euler = null)
         {
-            var piece = Props.Solid(bone + "Outfit", Bone(bone), mesh, body.GetSlot(slot) ?? Props.Lit(Palette.White), offset, size, euler);
+            var piece = Props.Solid(bone + "Outfit", Bone(bone), Props.Sized(mesh, size), body.GetSlot(slot) ?? Props.Lit(Palette.White), offset, size, euler);
             piece.GetComponent<MeshDrawer>()!.TakeSlotFrom(0, body, slot);
         }
 
         public void Solid(string bone, Mesh mesh, Color colour, Vector3 offset, Vector3 size, Vector3? euler = null) =>
-            Props.Solid(bone + "Mesh", Bone(bone), mesh, colour, offset, size, euler);
+            Props.Solid(bone + "Mesh", Bone(bone), Props.Sized(mesh, size), colour, offset, size, euler);
 
         private void Piece(string bone, int? slot, Color? plain, Mesh mesh, Vector3 offset, Vector3 size)
         {

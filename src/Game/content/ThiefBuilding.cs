@@ -161,7 +161,7 @@ public static class ThiefBuilding
             for (var k = 0; k < row.Count; k++)
             {
                 var at = ItemPosition(row, k);
-                var item = Props.Solid("item" + index.ToString(CultureInfo.InvariantCulture), container.Transform, look.Mesh, look.Color, at, look.Scale);
+                var item = Props.Solid("item" + index.ToString(CultureInfo.InvariantCulture), container.Transform, Props.Sized(look.Mesh, look.Scale), look.Color, at, look.Scale);
                 item.Tag = Tags.spideywall;
                 item.Layer = LootLayer;
                 // The trigger covers the item where the centre line meets it; a flying item never shoves the thief.
@@ -184,7 +184,7 @@ public static class ThiefBuilding
     private static void Pedestal(Transform parent, Vector3 item)
     {
         var foot = new Vector3(item.X, 0f, item.Z);
-        var column = Props.Solid("Pedestal", parent, Props.Cylinder, PedestalColor, foot + new Vector3(0f, 0.6f, 0f), new Vector3(0.44f, 1.2f, 0.44f), isStatic: true);
+        var column = Props.SolidSized("Pedestal", parent, Props.Cylinder, PedestalColor, foot + new Vector3(0f, 0.6f, 0f), new Vector3(0.44f, 1.2f, 0.44f), isStatic: true, endsHidden: true);
         column.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 1f });
         Props.Solid("PedestalTop", parent, Props.Cube, TrimColor, foot + new Vector3(0f, 1.26f, 0f), new Vector3(0.56f, 0.12f, 0.56f), isStatic: true);
     }
@@ -200,9 +200,9 @@ public static class ThiefBuilding
         for (var i = -3; i <= 3; i++)
         {
             var x = i * 9f;
-            Props.Solid("StreetLampPost", street, Props.Cylinder, new Color(0.12f, 0.12f, 0.16f), new Vector3(x, 2.2f, -6.2f), new Vector3(0.16f, 4.4f, 0.16f), isStatic: true);
-            Props.Solid("StreetLamp", street, Props.Sphere, LampGlass, new Vector3(x, 4.5f, -6.2f), new Vector3(0.5f, 0.5f, 0.5f), isStatic: true);
-            Props.Solid("StreetLampPool", street, Props.Cylinder, LampPool, new Vector3(x, 0.02f, -6.2f), new Vector3(6f, 0.01f, 6f), isStatic: true);
+            Props.SolidSized("StreetLampPost", street, Props.Cylinder, new Color(0.12f, 0.12f, 0.16f), new Vector3(x, 2.2f, -6.2f), new Vector3(0.16f, 4.4f, 0.16f), isStatic: true, endsHidden: true);
+            Props.SolidSized("StreetLamp", street, Props.Sphere, LampGlass, new Vector3(x, 4.5f, -6.2f), new Vector3(0.5f, 0.5f, 0.5f), isStatic: true);
+            Props.Solid("StreetLampPool", street, Props.Disc, LampPool, new Vector3(x, 0.02f, -6.2f), new Vector3(6f, 0.01f, 6f), isStatic: true);
         }
         // The houses across the road, with a few lit windows.
         for (var i = 0; i < 6; i++)
@@ -290,15 +290,15 @@ public static class ThiefBuilding
         ];
         foreach (var (x, z) in spots)
         {
-            Props.Solid("LampCord", lamps, Props.Cylinder, TrimColor, new Vector3(x, WallHeight - 0.3f, z), new Vector3(0.04f, 0.6f, 0.04f), isStatic: true);
+            Props.SolidSized("LampCord", lamps, Props.Cylinder, TrimColor, new Vector3(x, WallHeight - 0.3f, z), new Vector3(0.04f, 0.6f, 0.04f), isStatic: true, endsHidden: true);
             Props.Solid("LampShade", lamps, Props.Cone, LampGlass, new Vector3(x, WallHeight - 0.75f, z), new Vector3(0.7f, 0.35f, 0.7f), isStatic: true);
-            Props.Solid("LampPool", lamps, Props.Cylinder, LampPool, new Vector3(x, 0.03f, z), new Vector3(4.5f, 0.01f, 4.5f), isStatic: true);
+            Props.Solid("LampPool", lamps, Props.Disc, LampPool, new Vector3(x, 0.03f, z), new Vector3(4.5f, 0.01f, 4.5f), isStatic: true);
         }
         // Wall sconces along the corridor.
         for (var z = 20f; z <= 45f; z += 5f)
         {
-            Props.Solid("Sconce", lamps, Props.Sphere, LampGlass, new Vector3(-4.9f, 2.6f, z), new Vector3(0.22f, 0.3f, 0.22f), isStatic: true);
-            Props.Solid("Sconce", lamps, Props.Sphere, LampGlass, new Vector3(-2.1f, 2.6f, z + 2.5f), new Vector3(0.22f, 0.3f, 0.22f), isStatic: true);
+            Props.SolidSized("Sconce", lamps, Props.Sphere, LampGlass, new Vector3(-4.9f, 2.6f, z), new Vector3(0.22f, 0.3f, 0.22f), isStatic: true);
+            Props.SolidSized("Sconce", lamps, Props.Sphere, LampGlass, new Vector3(-2.1f, 2.6f, z + 2.5f), new Vector3(0.22f, 0.3f, 0.22f), isStatic: true);
         }
     }
 
@@ -345,8 +345,8 @@ public static class ThiefBuilding
     private static void CameraBody(Transform device)
     {
         Props.Solid("CameraBody", device, Props.Cube, new Color(0.85f, 0.86f, 0.9f), Vector3.Zero, new Vector3(0.26f, 0.22f, 0.5f));
-        Props.Solid("CameraLens", device, Props.Cylinder, new Color(0.05f, 0.05f, 0.08f), new Vector3(0f, 0f, 0.27f), new Vector3(0.16f, 0.06f, 0.16f), new Vector3(90f, 0f, 0f));
-        Props.Solid("CameraLed", device, Props.Sphere, CameraLed, new Vector3(0.09f, 0.08f, 0.2f), new Vector3(0.05f, 0.05f, 0.05f));
+        Props.SolidSized("CameraLens", device, Props.Cylinder, new Color(0.05f, 0.05f, 0.08f), new Vector3(0f, 0f, 0.27f), new Vector3(0.16f, 0.06f, 0.16f), new Vector3(90f, 0f, 0f));
+        Props.SolidSized("CameraLed", device, Props.Sphere, CameraLed, new Vector3(0.09f, 0.08f, 0.2f), new Vector3(0.05f, 0.05f, 0.05f));
     }
 
     private static void Wall(Transform root, string name, Vector3 min, Vector3 max)

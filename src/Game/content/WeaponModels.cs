@@ -226,7 +226,7 @@ public static class Weapons
 
     // Weapon parts are plain visuals: no colliders, so shots and rockets pass the holder's own gun.
     private static void Part(string name, SceneObject root, Mesh mesh, Color color, Vector3 at, Vector3 scale, Vector3? euler = null) =>
-        Props.Solid(name, root.Transform, mesh, color, at, scale, euler);
+        Props.SolidSized(name, root.Transform, mesh, color, at, scale, euler);
 }
 
 /// <summary>Fades an explosion's light out over a short flash.</summary>

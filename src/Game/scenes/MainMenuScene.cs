@@ -27,10 +27,10 @@ internal sealed class MainMenuScene : SceneBuilder
         var balloons = new SceneObject("Balloons", backdrop.Transform);
         balloons.Transform.LocalPosition = new Vector3(-2.2f, 3.4f, 1.5f);
         balloons.AddComponent(new BGscript { time = 2f, maxTime = 2f });
-        Props.Solid("BalloonRed", balloons.Transform, Props.Sphere, Palette.Coral, new Vector3(0, 0.4f, 0), new Vector3(0.6f, 0.72f, 0.6f));
-        Props.Solid("BalloonGold", balloons.Transform, Props.Sphere, Palette.Sun, new Vector3(0.45f, 0.2f, 0.1f), new Vector3(0.55f, 0.66f, 0.55f));
-        Props.Solid("BalloonTeal", balloons.Transform, Props.Sphere, Palette.Teal, new Vector3(-0.4f, 0.15f, -0.1f), new Vector3(0.55f, 0.66f, 0.55f));
-        Props.Solid("String", balloons.Transform, Props.Cylinder, Palette.White, new Vector3(0, -0.9f, 0), new Vector3(0.02f, 1.8f, 0.02f));
+        Props.SolidSized("BalloonRed", balloons.Transform, Props.Sphere, Palette.Coral, new Vector3(0, 0.4f, 0), new Vector3(0.6f, 0.72f, 0.6f));
+        Props.SolidSized("BalloonGold", balloons.Transform, Props.Sphere, Palette.Sun, new Vector3(0.45f, 0.2f, 0.1f), new Vector3(0.55f, 0.66f, 0.55f));
+        Props.SolidSized("BalloonTeal", balloons.Transform, Props.Sphere, Palette.Teal, new Vector3(-0.4f, 0.15f, -0.1f), new Vector3(0.55f, 0.66f, 0.55f));
+        Props.SolidSized("String", balloons.Transform, Props.Cylinder, Palette.White, new Vector3(0, -0.9f, 0), new Vector3(0.02f, 1.8f, 0.02f));
 
         var pos1 = Pose("pos1", HomePosition, new Vector3(0f, 2.2f, 8f));
         var pos2 = Pose("pos2", ShopPosition, new Vector3(0f, 1.25f, 0f));

@@ -57,10 +57,10 @@ public static class ParkProps
     {
         if (height > 0.5f)
         {
-            Props.Solid("LampPost", parent, Props.Cylinder, ParkArt.Steel, foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.14f, height, 0.14f), isStatic: true);
+            Props.SolidSized("LampPost", parent, Props.Cylinder, ParkArt.Steel, foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.14f, height, 0.14f), isStatic: true, endsHidden: true);
         }
         var head = foot + new Vector3(0f, height + 0.2f, 0f);
-        var bulb = Props.Solid("LampBulb", parent, Props.Sphere, Bulb, head, new Vector3(0.45f));
+        var bulb = Props.SolidSized("LampBulb", parent, Props.Sphere, Bulb, head, new Vector3(0.45f));
         var drawer = bulb.GetComponent<MeshDrawer>()!;
         drawer.CastsShadows = false;
         var light = bulb.AddComponent(new Light { Kind = LightKind.Point, Color = ParkPropsTuning.LampColours[first], Range = ParkPropsTuning.LampRange, Intensity = ParkPropsTuning.LampIntensity });
@@ -83,7 +83,7 @@ public static class ParkProps
             Props.Solid("TrussPost", parent, Props.Cube, Chrome, c + new Vector3(0f, top * 0.5f, side * (r + 0.6f)), new Vector3(0.25f, top, 0.25f), isStatic: true);
         }
         Props.Solid("TrussBar", parent, Props.Cube, Chrome, c + new Vector3(0f, top, 0f), new Vector3(0.3f, 0.3f, (2f * r) + 1.5f), isStatic: true);
-        Props.Solid("BallCable", parent, Props.Cylinder, Dark, c + new Vector3(0f, (top + ParkPropsTuning.MirrorBallHeight) * 0.5f, 0f), new Vector3(0.04f, top - ParkPropsTuning.MirrorBallHeight, 0.04f), isStatic: true);
+        Props.SolidSized("BallCable", parent, Props.Cylinder, Dark, c + new Vector3(0f, (top + ParkPropsTuning.MirrorBallHeight) * 0.5f, 0f), new Vector3(0.04f, top - ParkPropsTuning.MirrorBallHeight, 0.04f), isStatic: true);
         var ball = Props.Solid(ObjectNames.MirrorBall, parent, Props.Sphere, Mirror, c + new Vector3(0f, ParkPropsTuning.MirrorBallHeight, 0f), new Vector3(1.1f));
         ball.GetComponent<MeshDrawer>()!.CastsShadows = false;
         // Lamps on the truss, two each side of the ball.
@@ -147,7 +147,7 @@ public static class ParkProps
             var speaker = s + new Vector3(1f, h, side * 4.6f);
             Props.Solid("Speaker", parent, Props.Cube, Dark, speaker + new Vector3(0f, 1.2f, 0f), new Vector3(1.2f, 2.4f, 1.2f), isStatic: true);
             Props.Solid("Woofer", parent, Props.Cylinder, Chrome, speaker + new Vector3(0.61f, 0.7f, 0f), new Vector3(0.8f, 0.04f, 0.8f), new Vector3(0f, 0f, 90f), isStatic: true);
-            Props.Solid("Tweeter", parent, Props.Cylinder, Chrome, speaker + new Vector3(0.61f, 1.8f, 0f), new Vector3(0.4f, 0.04f, 0.4f), new Vector3(0f, 0f, 90f), isStatic: true);
+            Props.SolidSized("Tweeter", parent, Props.Cylinder, Chrome, speaker + new Vector3(0.61f, 1.8f, 0f), new Vector3(0.4f, 0.04f, 0.4f), new Vector3(0f, 0f, 90f), isStatic: true);
             StageFan(parent, s + new Vector3(0.6f, h, side * 3.2f));
         }
         // The stage lamps along the top of the backdrop.
@@ -170,7 +170,7 @@ public static class ParkProps
     /// <summary>A fan on a stand, its blades facing the dance floor (east).</summary>
     private static void StageFan(Transform parent, Vector3 foot)
     {
-        Props.Solid("FanStand", parent, Props.Cylinder, Chrome, foot + new Vector3(0f, 0.6f, 0f), new Vector3(0.1f, 1.2f, 0.1f), isStatic: true);
+        Props.SolidSized("FanStand", parent, Props.Cylinder, Chrome, foot + new Vector3(0f, 0.6f, 0f), new Vector3(0.1f, 1.2f, 0.1f), isStatic: true);
         Props.Solid("FanCage", parent, Props.Cylinder, Dark, foot + new Vector3(0f, 1.45f, 0f), new Vector3(1.1f, 0.25f, 1.1f), new Vector3(0f, 0f, 90f), isStatic: true);
         var hub = new SceneObject("FanHub", parent);
         hub.Transform.Position = foot + new Vector3(0.15f, 1.45f, 0f);
@@ -245,7 +245,7 @@ public static class ParkProps
         {
             var at = Vector3.Transform(new Vector3(0f, 0f, radius - 0.9f), GameMath.Euler(0f, k * 360f / seats, 0f));
             var yaw = (k * 360f / seats) + 90f;
-            Props.Solid("Pole", top.Transform, Props.Cylinder, Chrome, at + new Vector3(0f, 2f, 0f), new Vector3(0.08f, 3.9f, 0.08f));
+            Props.SolidSized("Pole", top.Transform, Props.Cylinder, Chrome, at + new Vector3(0f, 2f, 0f), new Vector3(0.08f, 3.9f, 0.08f));
             var horse = new SceneObject("Rider", top.Transform);
             horse.Transform.LocalPosition = at + new Vector3(0f, 1f, 0f);
             horse.Transform.LocalRotation = GameMath.Euler(0f, yaw, 0f);
@@ -271,7 +271,7 @@ public static class ParkProps
         var hub = new SceneObject("WindmillSails", parent);
         hub.Transform.Position = spinner.At + new Vector3(2.3f, 7f, 0f);
         hub.Transform.Rotation = GameMath.Euler(0f, 90f, 0f);
-        Props.Solid("SailHub", hub.Transform, Props.Cylinder, ParkArt.Wood, Vector3.Zero, new Vector3(0.6f, 0.5f, 0.6f), new Vector3(90f, 0f, 0f));
+        Props.SolidSized("SailHub", hub.Transform, Props.Cylinder, ParkArt.Wood, Vector3.Zero, new Vector3(0.6f, 0.5f, 0.6f), new Vector3(90f, 0f, 0f));
         for (var k = 0; k < 4; k++)
         {
             var turn = GameMath.Euler(0f, 0f, k * 90f);

@@ -102,8 +102,8 @@ public static partial class ParkRopeStage
         spot.Transform.Position = landing;
         // A beacon at the pad's outer corner so it reads from the platform; no collider, so the rope passes it.
         var corner = centre + new Vector3(1.2f, 0f, 1.2f);
-        Props.Solid("BeaconPole", parent, Props.Cylinder, FrameLook, corner + new Vector3(0f, 1.5f, 0f), new Vector3(0.08f, 3f, 0.08f));
-        Props.Solid("Beacon", parent, Props.Sphere, AnchorLook, corner + new Vector3(0f, 3.1f, 0f), new Vector3(0.5f)).GetComponent<MeshDrawer>()!.CastsShadows = false;
+        Props.SolidSized("BeaconPole", parent, Props.Cylinder, FrameLook, corner + new Vector3(0f, 1.5f, 0f), new Vector3(0.08f, 3f, 0.08f));
+        Props.SolidSized("Beacon", parent, Props.Sphere, AnchorLook, corner + new Vector3(0f, 3.1f, 0f), new Vector3(0.5f)).GetComponent<MeshDrawer>()!.CastsShadows = false;
         return pad.AddComponent(new reachedcs { btnride = btnride, setpos = spot });
     }
 
@@ -133,7 +133,7 @@ public static partial class ParkRopeStage
         for (var c = 0; c < 4; c++)
         {
             var at = new Vector3(top.X + (c % 2 == 0 ? -2.6f : 2.6f), ParkTuning.WalkLevel + (height * 0.5f), top.Z + (c < 2 ? -2.6f : 2.6f));
-            Props.Solid("Leg", parent, Props.Cylinder, FrameLook, at, new Vector3(0.3f, height, 0.3f), isStatic: true);
+            Props.SolidSized("Leg", parent, Props.Cylinder, FrameLook, at, new Vector3(0.3f, height, 0.3f), isStatic: true, endsHidden: true);
         }
     }
 
@@ -151,7 +151,7 @@ public static partial class ParkRopeStage
             var offset = c % 2 == 0 ? -3.6f : 3.6f;
             var bar = along ? new Vector3(offset, 1f, 0f) : new Vector3(0f, 1f, offset);
             Props.Solid("Rail", parent, Props.Cube, FrameLook, top + bar, along ? new Vector3(0.08f, 0.08f, 7.2f) : new Vector3(7.2f, 0.08f, 0.08f), null, isStatic: true).AddComponent(new BoxCollider { Size = Vector3.One });
-            Props.Solid("RailPost", parent, Props.Cylinder, FrameLook, top + new Vector3(c % 2 == 0 ? -3.6f : 3.6f, 0.5f, c < 2 ? -3.6f : 3.6f), new Vector3(0.1f, 1f, 0.1f), null, isStatic: true);
+            Props.SolidSized("RailPost", parent, Props.Cylinder, FrameLook, top + new Vector3(c % 2 == 0 ? -3.6f : 3.6f, 0.5f, c < 2 ? -3.6f : 3.6f), new Vector3(0.1f, 1f, 0.1f), null, isStatic: true, endsHidden: true);
         }
     }
 

@@ -464,7 +464,7 @@ public sealed class ParkScene : SceneBuilder
             if ((int)(d / 3f) % 4 == 0 && mid.Y > W + 1f)
             {
                 var h = mid.Y - W;
-                Props.Solid("Post", structure, Props.Cylinder, ParkArt.Steel, new Vector3(mid.X, W + (h * 0.5f) - 0.4f, mid.Z), new Vector3(0.35f, h, 0.35f), isStatic: true);
+                Props.SolidSized("Post", structure, Props.Cylinder, ParkArt.Steel, new Vector3(mid.X, W + (h * 0.5f) - 0.4f, mid.Z), new Vector3(0.35f, h, 0.35f), isStatic: true, endsHidden: true);
             }
         }
         var end = nodes[^1];

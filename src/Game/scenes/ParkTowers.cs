@@ -97,7 +97,7 @@ public static class ParkTowers
         Props.Solid("Roof", root, Props.Cone, Palette.Coral, new Vector3(0f, H + 6.6f, 0f), new Vector3(12f, 5f, 12f), isStatic: true);
         for (var p = 0; p < 4; p++)
         {
-            Props.Solid("Post", root, Props.Cylinder, ParkArt.Steel, new Vector3(p % 2 == 0 ? -5.5f : 5.5f, H + 2.1f, p < 2 ? -5.5f : 5.5f), new Vector3(0.3f, 4f, 0.3f), isStatic: true);
+            Props.SolidSized("Post", root, Props.Cylinder, ParkArt.Steel, new Vector3(p % 2 == 0 ? -5.5f : 5.5f, H + 2.1f, p < 2 ? -5.5f : 5.5f), new Vector3(0.3f, 4f, 0.3f), isStatic: true, endsHidden: true);
         }
     }
 
@@ -182,7 +182,7 @@ public static class ParkTowers
             }
             Props.Solid("CabinFrame", cabin.Transform, Props.Cube, Palette.Coral, new Vector3(s * CabinSize.X * 0.5f, CabinSize.Y + 0.05f, 0f), new Vector3(0.14f, 0.14f, CabinSize.Z + 0.1f));
         }
-        var lamp = Props.Solid("CabinLamp", cabin.Transform, Props.Sphere, Palette.White, new Vector3((CabinSize.X * 0.5f) - 0.3f, CabinSize.Y - 0.2f, (CabinSize.Z * 0.5f) - 0.3f), new Vector3(0.25f));
+        var lamp = Props.SolidSized("CabinLamp", cabin.Transform, Props.Sphere, Palette.White, new Vector3((CabinSize.X * 0.5f) - 0.3f, CabinSize.Y - 0.2f, (CabinSize.Z * 0.5f) - 0.3f), new Vector3(0.25f));
         lamp.GetComponent<MeshDrawer>()!.CastsShadows = false;
 
         var clips = cabin.AddComponent<ClipPlayer>();

@@ -107,11 +107,11 @@ public static class ParkVisitors
         {
             case 1:
                 var cap = Pick(VisitorTuning.Shirts, n + 3, 5);
-                Props.Solid("Cap", rig.Head, Props.Cylinder, cap, new Vector3(0f, 0.26f, 0f), new Vector3(0.27f, 0.07f, 0.27f));
+                Props.SolidSized("Cap", rig.Head, Props.Cylinder, cap, new Vector3(0f, 0.26f, 0f), new Vector3(0.27f, 0.07f, 0.27f));
                 Props.Solid("CapPeak", rig.Head, Props.Cube, cap, new Vector3(0f, 0.235f, 0.15f), new Vector3(0.2f, 0.02f, 0.12f));
                 break;
             case 3:
-                Props.Solid("Ponytail", rig.Head, Props.Sphere, look.Hair, new Vector3(0f, 0.12f, -0.15f), new Vector3(0.11f, 0.2f, 0.1f));
+                Props.SolidSized("Ponytail", rig.Head, Props.Sphere, look.Hair, new Vector3(0f, 0.12f, -0.15f), new Vector3(0.11f, 0.2f, 0.1f));
                 break;
         }
         if (n % 5 == 2)
@@ -206,7 +206,7 @@ public static class ParkVisitors
     {
         Props.Solid("Chassis", engine, Props.Cube, ParkArt.Steel, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.3f, 4f));
         Props.Solid("Boiler", engine, Props.Cylinder, new Color(0.12f, 0.42f, 0.25f), new Vector3(0f, 1.15f, 0.6f), new Vector3(1.3f, 2.4f, 1.3f), new Vector3(90f, 0f, 0f));
-        Props.Solid("Chimney", engine, Props.Cylinder, Palette.Trousers, new Vector3(0f, 2.1f, 1.4f), new Vector3(0.4f, 0.8f, 0.4f));
+        Props.SolidSized("Chimney", engine, Props.Cylinder, Palette.Trousers, new Vector3(0f, 2.1f, 1.4f), new Vector3(0.4f, 0.8f, 0.4f));
         Props.Solid("Cab", engine, Props.Cube, Palette.Coral, new Vector3(0f, 1.5f, -1.2f), new Vector3(1.7f, 1.8f, 1.4f));
         Props.Solid("CabRoof", engine, Props.Cube, Palette.White, new Vector3(0f, 2.45f, -1.2f), new Vector3(1.9f, 0.12f, 1.6f));
         Wheels(engine, 4f);
@@ -221,7 +221,7 @@ public static class ParkVisitors
         Props.Solid("Canopy", car, Props.Cube, Palette.White, new Vector3(0f, 2.3f, 0f), new Vector3(1.9f, 0.1f, 3.3f));
         foreach (var (x, z) in new[] { (-0.8f, 1.5f), (0.8f, 1.5f), (-0.8f, -1.5f), (0.8f, -1.5f) })
         {
-            Props.Solid("Pole", car, Props.Cylinder, Palette.White, new Vector3(x, 1.7f, z), new Vector3(0.08f, 1.2f, 0.08f));
+            Props.SolidSized("Pole", car, Props.Cylinder, Palette.White, new Vector3(x, 1.7f, z), new Vector3(0.08f, 1.2f, 0.08f));
         }
         Wheels(car, 3.4f);
     }
@@ -258,11 +258,11 @@ public static class ParkVisitors
             var mid = (here + last) * 0.5f;
             var turn = GameMath.LookRotation(along, Vector3.UnitY);
             var right = GameMath.Right(turn);
-            var tie = Props.Solid("Tie", track, Props.Cube, ParkArt.Wood, mid + new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.1f, 0.35f), isStatic: true);
+            var tie = Props.Solid("Tie", track, Props.Slab, ParkArt.Wood, mid + new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.1f, 0.35f), isStatic: true);
             tie.Transform.Rotation = turn;
             foreach (var side in new[] { -0.75f, 0.75f })
             {
-                var rail = Props.Solid("Rail", track, Props.Cube, ParkArt.Steel, mid + (right * side) + new Vector3(0f, 0.14f, 0f), new Vector3(0.1f, 0.1f, along.Length() + 0.05f), isStatic: true);
+                var rail = Props.Solid("Rail", track, Props.RailBar, ParkArt.Steel, mid + (right * side) + new Vector3(0f, 0.14f, 0f), new Vector3(0.1f, 0.1f, along.Length() + 0.05f), isStatic: true);
                 rail.Transform.Rotation = turn;
             }
             last = here;
@@ -283,8 +283,8 @@ public static class ParkVisitors
         Props.Solid("Stage", float1, Props.Cylinder, Palette.White, new Vector3(0f, 1.15f, -0.8f), new Vector3(2.6f, 0.4f, 2.6f));
         // A giant smiling sun riding on the float, and balloons on poles.
         Props.Solid("SunFace", float1, Props.Sphere, Palette.Sun, new Vector3(0f, 2.9f, -0.8f), new Vector3(2.6f));
-        Props.Solid("SunEyeL", float1, Props.Sphere, Palette.Trousers, new Vector3(-0.45f, 3.3f, 0.4f), new Vector3(0.3f));
-        Props.Solid("SunEyeR", float1, Props.Sphere, Palette.Trousers, new Vector3(0.45f, 3.3f, 0.4f), new Vector3(0.3f));
+        Props.SolidSized("SunEyeL", float1, Props.Sphere, Palette.Trousers, new Vector3(-0.45f, 3.3f, 0.4f), new Vector3(0.3f));
+        Props.SolidSized("SunEyeR", float1, Props.Sphere, Palette.Trousers, new Vector3(0.45f, 3.3f, 0.4f), new Vector3(0.3f));
         Props.Solid("SunSmile", float1, Props.Cube, Palette.Coral, new Vector3(0f, 2.55f, 0.45f), new Vector3(0.9f, 0.15f, 0.1f));
         for (var i = 0; i < 8; i++)
         {
@@ -296,7 +296,7 @@ public static class ParkVisitors
         {
             var x = i % 2 == 0 ? -1.3f : 1.3f;
             var z = i < 2 ? 2.3f : -2.6f;
-            Props.Solid("BalloonString", float1, Props.Cylinder, Palette.White, new Vector3(x, 2.2f, z), new Vector3(0.04f, 2.6f, 0.04f));
+            Props.SolidSized("BalloonString", float1, Props.Cylinder, Palette.White, new Vector3(x, 2.2f, z), new Vector3(0.04f, 2.6f, 0.04f));
             Props.Solid("Balloon", float1, Props.Sphere, balloons[i], new Vector3(x, 3.8f, z), new Vector3(0.7f, 0.85f, 0.7f));
         }
         Wheels(float1, 5f);
@@ -336,13 +336,13 @@ public static class ParkVisitors
         Props.Solid("Tail", boat, Props.Cone, white, new Vector3(0f, 0.75f, -1.45f), new Vector3(0.6f, 0.8f, 0.4f), new Vector3(-60f, 0f, 0f));
         // The neck rises from the bow, leans back, and bends forward again into the head.
         Props.Solid("NeckBase", boat, Props.Sphere, white, new Vector3(0f, 0.75f, 1.05f), new Vector3(0.75f, 0.7f, 0.75f));
-        Props.Solid("Neck", boat, Props.Cylinder, white, new Vector3(0f, 1.35f, 1.0f), new Vector3(0.38f, 1.2f, 0.38f), new Vector3(-14f, 0f, 0f));
-        Props.Solid("NeckTop", boat, Props.Cylinder, white, new Vector3(0f, 2.0f, 1.05f), new Vector3(0.34f, 0.5f, 0.34f), new Vector3(25f, 0f, 0f));
+        Props.SolidSized("Neck", boat, Props.Cylinder, white, new Vector3(0f, 1.35f, 1.0f), new Vector3(0.38f, 1.2f, 0.38f), new Vector3(-14f, 0f, 0f));
+        Props.SolidSized("NeckTop", boat, Props.Cylinder, white, new Vector3(0f, 2.0f, 1.05f), new Vector3(0.34f, 0.5f, 0.34f), new Vector3(25f, 0f, 0f));
         Props.Solid("Head", boat, Props.Sphere, white, new Vector3(0f, 2.25f, 1.2f), new Vector3(0.55f, 0.5f, 0.7f));
         Props.Solid("Beak", boat, Props.Cone, Palette.Sun, new Vector3(0f, 2.2f, 1.68f), new Vector3(0.22f, 0.4f, 0.22f), new Vector3(95f, 0f, 0f));
         foreach (var side in new[] { -1f, 1f })
         {
-            Props.Solid("Eye", boat, Props.Sphere, Palette.Trousers, new Vector3(side * 0.24f, 2.33f, 1.38f), new Vector3(0.1f));
+            Props.SolidSized("Eye", boat, Props.Sphere, Palette.Trousers, new Vector3(side * 0.24f, 2.33f, 1.38f), new Vector3(0.1f));
         }
     }
 }

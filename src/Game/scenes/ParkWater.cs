@@ -81,8 +81,27 @@ public static class ParkWater
 
     private const float PoolDepth = 1.6f;
 
-    /// <summary>A flat square fine enough for the water shader to roll waves across.</summary>
-    public static readonly Mesh WaterGrid = MeshPrimitives.Plane(1f, 1f, 48);
+    private static readonly Dictionary<(int, int), Mesh> WaterGrids = [];
+    private static readonly Lock WaterGridLock = new();
+
+    /// <summary>
+    /// A flat unit square for a water surface of <paramref name="size"/> m, its grid cells about
+    /// <paramref name="cell"/> m a side, fine enough for the water shader to roll waves across and no finer.
+    /// One mesh per grid, shared.
+    /// </summary>
+    public static Mesh WaterGrid(Vector2 size, float cell)
+    {
+        var key = (Math.Max(1, (int)MathF.Ceiling(size.X / cell)), Math.Max(1, (int)MathF.Ceiling(size.Y / cell)));
+        lock (WaterGridLock)
+        {
+            if (!WaterGrids.TryGetValue(key, out var mesh))
+            {
+                mesh = MeshPrimitives.Plane(1f, 1f, key.Item1, key.Item2);
+                WaterGrids.Add(key, mesh);
+            }
+            return mesh;
+        }
+    }
 
     /// <summary>The lake: an ellipse of these half-axes (along x and z) about its centre, its surface at the water line, 1.6 m deep.</summary>
     public static readonly Vector3 LakeCentre = new(470f, ParkTuning.WalkLevel, 578f);
@@ -221,7 +240,7 @@ public static class ParkWater
         ladder.Transform.Rotation = facing;
         foreach (var side in new[] { -0.4f, 0.4f })
         {
-            var rail = Props.Solid("LadderRail", root, Props.Cylinder, ParkArt.Steel, wall + Vector3.Transform(new Vector3(side, 0f, 0.3f), facing) + new Vector3(0f, PoolDepth + 0.5f, 0f), new Vector3(0.07f, 1f, 0.07f), isStatic: true);
+            var rail = Props.SolidSized("LadderRail", root, Props.Cylinder, ParkArt.Steel, wall + Vector3.Transform(new Vector3(side, 0f, 0.3f), facing) + new Vector3(0f, PoolDepth + 0.5f, 0f), new Vector3(0.07f, 1f, 0.07f), isStatic: true);
             rail.GetComponent<MeshDrawer>()!.CastsShadows = false;
         }
         var edge = new SceneObject("Pos", root).Transform;
@@ -290,7 +309,7 @@ public static class ParkWater
             var mid = (min + max) * 0.5f;
             var size = max - min;
             Bed(root, ParkArt.Paving, new Vector3(mid.X, floorY, mid.Y), size);
-            var surface = Props.Solid("RiverSurface", root, WaterGrid, water, new Vector3(mid.X, WaterTuning.WaterLine, mid.Y), new Vector3(size.X, 1f, size.Y));
+            var surface = Props.Solid("RiverSurface", root, WaterGrid(size, WaterTuning.RiverWaveCell), water, new Vector3(mid.X, WaterTuning.WaterLine, mid.Y), new Vector3(size.X, 1f, size.Y));
             surface.GetComponent<MeshDrawer>()!.CastsShadows = false;
         }
         // Walls round the outside and the island, and a white coping at the lawn's edge.
@@ -398,7 +417,7 @@ public static class ParkWater
         }
         var calm = new Material("wave pool calm", MaterialKind.Water) { Color = new Color(0.2f, 0.62f, 0.9f, 0.8f) };
         var swimming = new Material("wave pool stirred", MaterialKind.Water) { Color = new Color(0.3f, 0.72f, 0.95f, 0.75f) };
-        var surface = Props.Solid("wat", root, WaterGrid, calm, new Vector3(c.X, WaterTuning.WaterLine, c.Z), new Vector3(PoolSize.X, 1f, PoolSize.Y)).GetComponent<MeshDrawer>()!;
+        var surface = Props.Solid("wat", root, WaterGrid(PoolSize, WaterTuning.PoolWaveCell), calm, new Vector3(c.X, WaterTuning.WaterLine, c.Z), new Vector3(PoolSize.X, 1f, PoolSize.Y)).GetComponent<MeshDrawer>()!;
         surface.CastsShadows = false;
 
         var water = new SceneObject(WaterTuning.WavePoolCollider, root) { Tag = Tags.Water };

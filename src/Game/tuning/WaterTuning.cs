@@ -21,6 +21,14 @@ public static class WaterTuning
     public const int WaveMin = 10;
     public const int WaveMaxExclusive = 40;
 
+    /// <summary>
+    /// The side of a water surface's grid cell, m: the shader lifts each vertex on two wave trains of 6 m and
+    /// 3.5 m, so a cell of 0.5 m puts seven vertices on the shorter; the river's waves are a few centimetres
+    /// high, so its cells can be twice as wide without a visible facet.
+    /// </summary>
+    public const float PoolWaveCell = 0.5f;
+    public const float RiverWaveCell = 1f;
+
     /// <summary>How fast the water's material follows a new wave vector, per second (about two thirds of the way in 1 s).</summary>
     public const float WaveEaseRate = 1.2f;
 

@@ -160,7 +160,7 @@ public sealed class DrawOrderAndBatchingTests
     }
 
     [WindowFact]
-    public void The_depth_pass_takes_the_scenery_that_stands_and_what_is_big_on_screen_not_floors_or_small_things()
+    public void The_depth_pass_takes_the_scenery_and_what_is_big_on_screen_not_small_things()
     {
         using var run = new RenderRun();
         run.Host.Bind();
@@ -175,8 +175,8 @@ public sealed class DrawOrderAndBatchingTests
 
         run.Render();
         Assert.Equal(4, run.Renderer.LastOpaqueOrder.Count());
-        Assert.Equal(2, run.Stats.DepthDrawCalls);
-        Assert.Equal(12L + MeshPrimitives.Sphere().Triangles.Length / 3, run.Stats.DepthTriangles);
+        Assert.Equal(3, run.Stats.DepthDrawCalls);
+        Assert.Equal(2L + 12L + (MeshPrimitives.Sphere().Triangles.Length / 3), run.Stats.DepthTriangles);
         run.Renderer.DepthPrepassOfAll = true;
         run.Render();
         Assert.Equal(4, run.Stats.DepthDrawCalls);
@@ -184,7 +184,7 @@ public sealed class DrawOrderAndBatchingTests
         // Moved far off, the ball is small on screen and leaves the depth pass too.
         big.Transform.Position = new Vector3(-1.5f, 1f, 60f);
         run.Render();
-        Assert.Equal(1, run.Stats.DepthDrawCalls);
+        Assert.Equal(2, run.Stats.DepthDrawCalls);
     }
 
     [WindowFact]

@@ -57,6 +57,25 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_contact_call_that_throws_is_reported_under_its_own_name()
+    {
+        using var t = new TestHost();
+        t.Enter("Fall", _ =>
+        {
+            PhysicsScene.Ground();
+            var ball = PhysicsScene.Ball("Ball", new Vector3(0, 10, 0), radius: 0.25f);
+            ball.SceneObject.AddComponent<ContactThrower>();
+            PhysicsScene.StaticBox("Zone", new Vector3(0, 4.5f, 0), new Vector3(2, 3, 2)).IsTrigger = true;
+        });
+        t.Steps(150);
+        var log = t.Host.Log.Snapshot();
+        foreach (var call in new[] { "OnTriggerEntered", "OnTriggerStaying", "OnTriggerLeft", "OnCollisionBegan", "OnCollisionStaying" })
+        {
+            Assert.Contains($"InvalidOperationException: {call} (in ContactThrower.{call} on object \"Ball\" in scene \"Fall\")", log);
+        }
+    }
+
+    [Fact]
     public void A_body_asleep_inside_a_trigger_keeps_staying_and_never_leaves()
     {
         using var t = new TestHost();
@@ -222,5 +241,19 @@ public class ContactTests
         t.Steps(30);
         var listener = crate.SceneObject.AddComponent<LateListener>();
         Allocations.AssertNone("a new script type's first contact calls", () => listener.Staying, () => t.Steps(5));
+    }
+
+    // Throws from every contact call with the call's own name, so a report under another name shows.
+    private sealed class ContactThrower : Script
+    {
+        protected internal override void OnTriggerEntered(Collider other) => throw new InvalidOperationException(nameof(OnTriggerEntered));
+
+        protected internal override void OnTriggerStaying(Collider other) => throw new InvalidOperationException(nameof(OnTriggerStaying));
+
+        protected internal override void OnTriggerLeft(Collider other) => throw new InvalidOperationException(nameof(OnTriggerLeft));
+
+        protected internal override void OnCollisionBegan(Collision collision) => throw new InvalidOperationException(nameof(OnCollisionBegan));
+
+        protected internal override void OnCollisionStaying(Collision collision) => throw new InvalidOperationException(nameof(OnCollisionStaying));
     }
 }

@@ -8,6 +8,9 @@ public sealed class MeshPrimitivesTests
     /// <summary>Each closed shape with the half size its bounds must have.</summary>
     public static TheoryData<string> ClosedShapes => ["cube", "box", "sphere", "cylinder", "capsule", "cone"];
 
+    /// <summary>The closed shapes and the open tube, whose ends are left out.</summary>
+    public static TheoryData<string> Shapes => ["cube", "box", "sphere", "cylinder", "capsule", "cone", "tube"];
+
     private static (Mesh Mesh, Vector3 HalfSize) Make(string shape) => shape switch
     {
         "cube" => (MeshPrimitives.Cube(2f), new Vector3(1f)),
@@ -16,11 +19,12 @@ public sealed class MeshPrimitivesTests
         "cylinder" => (MeshPrimitives.Cylinder(0.5f, 2f, 12), new Vector3(0.5f, 1f, 0.5f)),
         "capsule" => (MeshPrimitives.Capsule(0.5f, 3f, 12), new Vector3(0.5f, 1.5f, 0.5f)),
         "cone" => (MeshPrimitives.Cone(1f, 2f, 12), new Vector3(1f, 1f, 1f)),
+        "tube" => (MeshPrimitives.Cylinder(0.5f, 2f, 12, capped: false), new Vector3(0.5f, 1f, 0.5f)),
         _ => throw new ArgumentOutOfRangeException(nameof(shape)),
     };
 
     [Theory]
-    [MemberData(nameof(ClosedShapes))]
+    [MemberData(nameof(Shapes))]
     public void Every_triangle_faces_out_and_its_normals_agree(string shape)
     {
         var (mesh, _) = Make(shape);
@@ -70,7 +74,7 @@ public sealed class MeshPrimitivesTests
     }
 
     [Theory]
-    [MemberData(nameof(ClosedShapes))]
+    [MemberData(nameof(Shapes))]
     public void Bounds_match_the_size_asked_for(string shape)
     {
         var (mesh, half) = Make(shape);
@@ -121,23 +125,93 @@ public sealed class MeshPrimitivesTests
         Assert.Equal(4, checkedCorners);
     }
 
-    [Fact]
-    public void Plane_is_a_grid_facing_up()
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(5, 2)]
+    [InlineData(1, 4)]
+    public void Plane_is_a_grid_facing_up_with_its_cells_counted_along_each_side(int alongX, int alongZ)
     {
-        var mesh = MeshPrimitives.Plane(4f, 2f, 3);
-        Assert.Equal(16, mesh.VertexCount);
-        Assert.Equal(3 * 3 * 6, mesh.Triangles.Length);
+        var mesh = MeshPrimitives.Plane(4f, 2f, alongX, alongZ);
+        Assert.Equal((alongX + 1) * (alongZ + 1), mesh.VertexCount);
+        Assert.Equal(alongX * alongZ * 6, mesh.Triangles.Length);
         Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
         var t = mesh.Triangles;
         var v = mesh.Vertices;
         for (var i = 0; i < t.Length; i += 3)
         {
-            Assert.True(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y > 0, "a plane triangle faces down");
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            Assert.True(face.Y > 0, "a plane triangle faces down");
+            // Every cell is the same: 4 / alongX by 2 / alongZ, two triangles of half its area each.
+            Assert.Equal(4f / alongX * (2f / alongZ) * 0.5f, face.Length() * 0.5f, 4);
         }
         Assert.Equal(new Vector3(-2f, 0f, -1f), v[0]);
         Assert.Equal(Vector2.Zero, mesh.Uv[0]);
         Assert.Equal(new Vector3(2f, 0f, 1f), v[^1]);
         Assert.Equal(Vector2.One, mesh.Uv[^1]);
+    }
+
+    [Fact]
+    public void A_tube_is_the_cylinders_side_alone()
+    {
+        var tube = MeshPrimitives.Cylinder(0.5f, 2f, 12, capped: false);
+        var cylinder = MeshPrimitives.Cylinder(0.5f, 2f, 12);
+        Assert.Equal(12 * 2, tube.Triangles.Length / 3);
+        Assert.Equal(cylinder.Triangles.Length / 3, (tube.Triangles.Length / 3) + (12 * 2));
+        // No triangle lies in an end's plane, and every one spans the whole height.
+        var v = tube.Vertices;
+        var t = tube.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var ys = new[] { v[t[i]].Y, v[t[i + 1]].Y, v[t[i + 2]].Y };
+            Assert.Equal(2f, ys.Max() - ys.Min(), 5);
+        }
+    }
+
+    [Theory]
+    [InlineData(BoxFaces.All)]
+    [InlineData(BoxFaces.All & ~BoxFaces.Bottom)]
+    [InlineData(BoxFaces.Top | BoxFaces.Left | BoxFaces.Right)]
+    [InlineData(BoxFaces.Front)]
+    public void A_box_builds_the_faces_asked_for_and_no_others(BoxFaces faces)
+    {
+        var mesh = MeshPrimitives.Box(new Vector3(1f, 2f, 3f), "Box", faces);
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var seen = BoxFaces.None;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Normalize(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]));
+            seen |= face switch
+            {
+                { X: > 0.99f } => BoxFaces.Right,
+                { X: < -0.99f } => BoxFaces.Left,
+                { Y: > 0.99f } => BoxFaces.Top,
+                { Y: < -0.99f } => BoxFaces.Bottom,
+                { Z: > 0.99f } => BoxFaces.Front,
+                _ => BoxFaces.Back,
+            };
+            // Each face still lies on the box's side, facing out.
+            Assert.True(Vector3.Dot(face, v[t[i]]) > 0.49f, $"triangle {i / 3} is not on the outside of its face");
+        }
+        Assert.Equal(faces, seen);
+        Assert.Equal(2 * System.Numerics.BitOperations.PopCount((uint)faces), t.Length / 3);
+        Assert.Equal(4 * System.Numerics.BitOperations.PopCount((uint)faces), mesh.VertexCount);
+    }
+
+    [Fact]
+    public void A_disc_is_a_round_fan_facing_up()
+    {
+        var mesh = MeshPrimitives.Disc(0.5f, 10);
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        Assert.Equal(10, t.Length / 3);
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            Assert.True(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y > 1e-4f, "a disc triangle faces down");
+        }
+        Assert.All(v, p => Assert.Equal(0f, p.Y));
+        Assert.Equal(10, v.Count(p => MathF.Abs(new Vector2(p.X, p.Z).Length() - 0.5f) < 1e-5f));
+        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
     }
 
     [Fact]
@@ -157,8 +231,10 @@ public sealed class MeshPrimitivesTests
     [InlineData("sphere rings")]
     [InlineData("sphere segments")]
     [InlineData("plane")]
+    [InlineData("plane across")]
     [InlineData("cylinder")]
     [InlineData("cone")]
+    [InlineData("disc")]
     [InlineData("capsule")]
     public void Too_few_segments_are_refused(string what)
     {
@@ -167,8 +243,10 @@ public sealed class MeshPrimitivesTests
             "sphere rings" => () => MeshPrimitives.Sphere(1f, 1, 8),
             "sphere segments" => () => MeshPrimitives.Sphere(1f, 8, 2),
             "plane" => () => MeshPrimitives.Plane(1f, 1f, 0),
+            "plane across" => () => MeshPrimitives.Plane(1f, 1f, 3, 0),
             "cylinder" => () => MeshPrimitives.Cylinder(1f, 1f, 2),
             "cone" => () => MeshPrimitives.Cone(1f, 1f, 2),
+            "disc" => () => MeshPrimitives.Disc(1f, 2),
             _ => () => MeshPrimitives.Capsule(1f, 3f, 2),
         };
         Assert.Throws<ArgumentOutOfRangeException>(make);
