@@ -57,6 +57,7 @@ internal static class MissionBenchmarks
             Chase(host, health, move, frames, platform);
             return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         }, runs: 5);
+        System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
     });
 
     // From the mission map to mission 7's creatures awake and on their way; the player cannot die here.

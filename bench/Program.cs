@@ -103,11 +103,16 @@ if (args.Contains("scenes"))
     SceneBenchmarks.HeadlessScenes();
     return;
 }
-// "desktop" runs only the window figures of every scene at two sizes with both shadow filters, and start-up.
+// "desktop" runs only the window figures of every scene at two sizes with both shadow filters, and start-up;
+// followed by scene names ("desktop Hunt Level1"), only those scenes' figures.
 if (args.Contains("desktop"))
 {
-    ShadowBenchmarks.Run();
-    StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
+    var scenes = args.Where(a => a != "desktop").ToArray();
+    ShadowBenchmarks.Run(scenes);
+    if (scenes.Length == 0)
+    {
+        StartupBenchmarks.Run(Directory.CreateTempSubdirectory("parkheist-startbench-").FullName);
+    }
     return;
 }
 // "startup" runs only the start-up figure (a release publish and the plain build, with their phases);

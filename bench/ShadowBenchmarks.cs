@@ -18,7 +18,8 @@ internal static class ShadowBenchmarks
     private const int Rounds = 5;
     private const int FramesPerRound = 40;
 
-    public static void Run()
+    /// <summary>Every scene, or only those named in <paramref name="only"/> when it names any.</summary>
+    public static void Run(IReadOnlyCollection<string> only)
     {
         Console.WriteLine();
         if (RenderCheck.WhyUnavailable() is { } why)
@@ -31,7 +32,7 @@ internal static class ShadowBenchmarks
             var folder = Directory.CreateTempSubdirectory("parkheist-shadowbench-").FullName;
             try
             {
-                Sizes(folder, width, height);
+                Sizes(folder, width, height, only);
             }
             finally
             {
@@ -47,7 +48,7 @@ internal static class ShadowBenchmarks
         }
     }
 
-    private static void Sizes(string folder, int width, int height)
+    private static void Sizes(string folder, int width, int height, IReadOnlyCollection<string> only)
     {
         var config = Path.Combine(folder, "config");
         var options = new DesktopOptions
@@ -79,6 +80,10 @@ internal static class ShadowBenchmarks
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shadow map at {host.Device.ScreenWidth}x{host.Device.ScreenHeight} (render size), {renderer.ShadowMapSize}² map, uncapped: frames per second, soft against four-tap"));
             foreach (var name in GameSetup.RegisteredNames(host))
             {
+                if (only.Count > 0 && !only.Contains(name))
+                {
+                    continue;
+                }
                 // The first-frame line and the scene's own log go nowhere while measuring.
                 Console.SetOut(TextWriter.Null);
                 host.SceneManager.SwitchNow(name);

@@ -39,6 +39,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal const float LowDetailPixels = 10f;
     internal const float OccluderPixels = 48f;
 
+    // Casters smaller than this many shadow-map texels in radius draw their coarser stand-in into the map: a coarser
+    // ring of the same shape strays from it by under a tenth of its radius, less than a texel here.
+    internal const float CoarseCasterTexels = 8f;
+
     private static readonly GameMaterial FallbackMaterial = new("Default") { Color = new GameColor(0.8f, 0.8f, 0.8f) };
 
     private readonly GpuResources _gpu = new();
@@ -124,6 +128,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal bool UseDepthPrepass { get; set; } = true;
 
     private bool _depthPrepassWanted = true;
+
+    /// <summary>Whether the shadow map's static layer is kept between frames (on unless measuring what that saves).</summary>
+    internal bool ReuseStaticShadows { get; set; } = true;
 
     /// <summary>Whether the depth pass takes every opaque draw rather than the occluders alone (for measuring it).</summary>
     internal bool DepthPrepassOfAll { get; set; }
@@ -487,7 +494,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _staticCasters.Add((item.Mesh, item.World));
             }
         }
-        if (moved || _static.Version != _shadowStaticVersion || !CollectionsMarshal.AsSpan(_staticCasters).SequenceEqual(CollectionsMarshal.AsSpan(_shadowStaticCasters)))
+        if (moved || !ReuseStaticShadows || _static.Version != _shadowStaticVersion || !CollectionsMarshal.AsSpan(_staticCasters).SequenceEqual(CollectionsMarshal.AsSpan(_shadowStaticCasters)))
         {
             _shadow.BeginStatic();
             var before = Stats.ShadowDrawCalls;
@@ -527,6 +534,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _activeBatches.Clear();
         // A caster narrower than half a texel leaves no shadow the filter would show.
         var smallest = _shadow.WorldTexel * 0.5f;
+        var coarseUnder = _shadow.WorldTexel * CoarseCasterTexels;
         var count = 0;
         foreach (var item in _opaque)
         {
@@ -534,10 +542,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            if (!_shadowBatches.TryGetValue(item.Mesh, out var batch))
+            var mesh = item.LowDetail is { } coarse && item.Radius < coarseUnder ? coarse : item.Mesh;
+            if (!_shadowBatches.TryGetValue(mesh, out var batch))
             {
-                batch = new InstanceBatch(item.Mesh, _white, SurfaceMode.Lit);
-                _shadowBatches.Add(item.Mesh, batch);
+                batch = new InstanceBatch(mesh, _white, SurfaceMode.Lit);
+                _shadowBatches.Add(mesh, batch);
             }
             if (batch.Count == 0)
             {

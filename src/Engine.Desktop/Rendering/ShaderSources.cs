@@ -132,9 +132,12 @@ internal static class ShaderSources
             // weighted by its overlap, so an edge fades across a texel and a half instead of stepping. Four bilinear
             // comparisons half a texel out give exactly those weights.
             float lit = texture(shadowMap, vec3(c.xy + vec2(-0.5 * t, -0.5 * t), d))
-                      + texture(shadowMap, vec3(c.xy + vec2( 0.5 * t, -0.5 * t), d))
-                      + texture(shadowMap, vec3(c.xy + vec2(-0.5 * t,  0.5 * t), d))
                       + texture(shadowMap, vec3(c.xy + vec2( 0.5 * t,  0.5 * t), d));
+            // Two opposite corners wholly lit or wholly shadowed have seen seven of the nine texels agree; the two left
+            // out weigh a sixteenth at most. Blocks of pixels away from any edge stop here, at half the taps.
+            if (lit == 0.0 || lit == 2.0) return lit * 0.5;
+            lit += texture(shadowMap, vec3(c.xy + vec2( 0.5 * t, -0.5 * t), d))
+                 + texture(shadowMap, vec3(c.xy + vec2(-0.5 * t,  0.5 * t), d));
         #else
             // The cheap filter: four plain taps at the corners of a texel and a half.
             float lit = step(d, texture(shadowMap, c.xy + vec2(-0.75 * t, -0.75 * t)).r)

@@ -195,4 +195,28 @@ public sealed class ShadowCacheTests
         Assert.Equal(renders, yard.StaticRenders);
         Assert.True(shadeWithin < 0.8f, $"the field pillar's shadow at {shadeWithin:0.00} after a move within the margin");
     }
+
+    [WindowFact]
+    public void A_moving_caster_a_few_texels_across_casts_its_coarser_stand_in_and_a_big_one_its_own_mesh()
+    {
+        using var run = new RenderRun();
+        run.Host.Bind();
+        var fine = MeshPrimitives.Sphere(0.5f, 10, 14);
+        var coarse = MeshPrimitives.Sphere(0.5f, 6, 8);
+        fine.WithLowDetail(coarse);
+        var ball = SampleScenes.Solid("Ball", fine, new Material("Red") { Color = new GameColor(0.9f, 0.2f, 0.1f) }, new Vector3(0f, 1f, 4f), Vector3.One);
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = GameMath.LookRotation(SampleScenes.SunTravel);
+        sun.AddComponent(new Light { Kind = LightKind.Directional, CastsShadows = true });
+        SampleScenes.AddCamera(new Vector3(0f, 6f, -8f), new Vector3(0f, 0f, 4f));
+        run.Renderer.ShadowQuality = ShadowQuality.ShadowMap;
+        // With the map's 108 m square on 1024 texels a stand-in serves up to about 0.84 m of radius (a box's half diagonal).
+        foreach (var (scale, triangles) in new[] { (0.6f, coarse.Triangles.Length / 3), (3f, fine.Triangles.Length / 3) })
+        {
+            ball.Transform.LocalScale = new Vector3(scale);
+            run.Render();
+            Assert.Equal(1, run.Stats.ShadowDrawCalls);
+            Assert.Equal(triangles, run.Stats.ShadowTriangles);
+        }
+    }
 }
