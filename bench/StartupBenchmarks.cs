@@ -16,7 +16,8 @@ internal static partial class StartupBenchmarks
 {
     private const string FirstFrameLine = "Desktop: first frame on screen ";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-    private static readonly TimeSpan PublishPatience = TimeSpan.FromMinutes(4);
+    // Compiling the runtime with the game takes a minute or more on a busy machine.
+    private static readonly TimeSpan PublishPatience = TimeSpan.FromMinutes(8);
 
     // Starts are noisy (the disk, the X server, other work on the machine): more of them than the other figures take.
     private const int Runs = 11;
