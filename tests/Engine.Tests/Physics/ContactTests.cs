@@ -220,6 +220,29 @@ public class ContactTests
         Assert.DoesNotContain("crate:Ended:Ground", journal);
     }
 
+    // Heard of only in this test, so its first contact call is its type's first anywhere in the process.
+    private sealed class LateListener : Script
+    {
+        public int Staying { get; private set; }
+
+        protected internal override void OnCollisionStaying(Collision collision) => Staying++;
+    }
+
+    [Fact]
+    public void A_script_that_starts_listening_mid_play_hears_its_first_contact_without_garbage()
+    {
+        using var t = new TestHost();
+        RigidBody crate = null!;
+        t.Enter("Rest", _ =>
+        {
+            PhysicsScene.Ground();
+            crate = PhysicsScene.Crate("Crate", new Vector3(0, 0.5f, 0));
+        });
+        t.Steps(30);
+        var listener = crate.SceneObject.AddComponent<LateListener>();
+        Allocations.AssertNone("a new script type's first contact calls", () => listener.Staying, () => t.Steps(5));
+    }
+
     // Throws from every contact call with the call's own name, so a report under another name shows.
     private sealed class ContactThrower : Script
     {
