@@ -51,6 +51,9 @@ public sealed class RenderStats
     /// <summary>Draws of merged static geometry.</summary>
     public int StaticBatches { get; internal set; }
 
+    /// <summary>Point lights the cameras shaded with, summed over the cameras.</summary>
+    public int PointLights { get; internal set; }
+
     /// <summary>Cameras that drew this frame.</summary>
     public int Cameras { get; internal set; }
 
@@ -74,8 +77,9 @@ public sealed class RenderStats
         InstancedBatches = 0;
         StaticBatches = 0;
         Cameras = 0;
+        PointLights = 0;
     }
 
     public override string ToString() =>
-        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}, of them static {ShadowStaticDrawCalls}; depth {DepthDrawCalls}), drawn {ObjectsDrawn} ({LowDetailDrawn} coarser), culled {ObjectsCulled}, too small {ObjectsTooSmall}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras}, triangles {Triangles} (depth {DepthTriangles}, shadow {ShadowTriangles}), shadow static layer drawn {ShadowStaticRenders} times in {Frames} frames";
+        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}, of them static {ShadowStaticDrawCalls}; depth {DepthDrawCalls}), drawn {ObjectsDrawn} ({LowDetailDrawn} coarser), culled {ObjectsCulled}, too small {ObjectsTooSmall}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras} ({PointLights} point lights), triangles {Triangles} (depth {DepthTriangles}, shadow {ShadowTriangles}), shadow static layer drawn {ShadowStaticRenders} times in {Frames} frames";
 }

@@ -19,8 +19,10 @@ namespace ParkHeist.Engine.Desktop.Rendering;
 /// <para>The game's world is left-handed; here the view alone mirrors Z (and culls the other face),
 /// so meshes, lights and shading all stay in game coordinates.</para>
 /// <para>Cost per frame is kept down by uploading each mesh and texture once (again only when its
-/// version moves), merging static scenery when a scene loads, drawing repeated meshes instanced and
-/// skipping what is outside each camera's view.</para>
+/// version moves), merging static scenery when a scene loads, drawing repeated meshes instanced,
+/// skipping what is outside each camera's view, past the fog's end or under a pixel on screen, drawing a
+/// mesh's coarser stand-in while it is small, laying down only the occluders' depth first, and shading with
+/// a lit program that holds only what the draw needs (shadow lookup, lamps, texture).</para>
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -468,6 +470,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _light.PointColors[n] = Vector3.Zero;
         }
         _light.PointCount = count;
+        Stats.PointLights += count;
     }
 
     // ---- Shadow pass -------------------------------------------------------------------------

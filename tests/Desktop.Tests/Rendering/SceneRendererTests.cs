@@ -336,6 +336,8 @@ public sealed class SceneRendererTests
         }
         run.Render();
         var withBehind = Brightness(run.Capture(), camera, wall.Transform.Position + new Vector3(0f, 0f, -0.1f));
+        // Those behind light nothing seen, so the front lamp alone is shaded with.
+        Assert.Equal(1, run.Stats.PointLights);
         front.Enabled = false;
         run.Render();
         var dark = Brightness(run.Capture(), camera, wall.Transform.Position + new Vector3(0f, 0f, -0.1f));
