@@ -123,21 +123,17 @@ internal static class ShaderSources
             vec4 lp = lightVP * vec4(fragPosition + n * (shadowParams.y * (1.0 + 2.0 * slope)), 1.0);
             vec3 raw = lp.xyz * 0.5 + 0.5;
             vec3 c = clamp(raw, vec3(0.0), vec3(1.0));
-            // Beyond the shadow box everything counts as lit, and nothing is sampled: whole blocks of far pixels skip the taps.
+            // Beyond the shadow box everything counts as lit.
             if (any(notEqual(raw, c))) return 1.0;
             float d = c.z - shadowParams.z * (1.0 + 3.0 * slope);
             float t = shadowParams.x;
         #if SOFT_SHADOWS
-            // Percentage-closer filtering: a two-texel box around the point over the 3 x 3 texels it touches, each
-            // weighted by its overlap, so an edge fades across a texel and a half instead of stepping. Four bilinear
-            // comparisons half a texel out give exactly those weights.
-            float lit = texture(shadowMap, vec3(c.xy + vec2(-0.5 * t, -0.5 * t), d))
-                      + texture(shadowMap, vec3(c.xy + vec2( 0.5 * t,  0.5 * t), d));
-            // Two opposite corners wholly lit or wholly shadowed have seen seven of the nine texels agree; the two left
-            // out weigh a sixteenth at most. Blocks of pixels away from any edge stop here, at half the taps.
-            if (lit == 0.0 || lit == 2.0) return lit * 0.5;
-            lit += texture(shadowMap, vec3(c.xy + vec2( 0.5 * t, -0.5 * t), d))
-                 + texture(shadowMap, vec3(c.xy + vec2(-0.5 * t,  0.5 * t), d));
+            // Percentage-closer filtering: two bilinear comparisons half a texel out along a diagonal, each weighing the
+            // 2 x 2 texels around it by overlap, so an edge fades across one to one and a half texels instead of
+            // stepping. The software rasteriser runs every branch of a block of pixels, so two taps everywhere cost
+            // less than four with a way out; each tap reads four texels.
+            float lit = (texture(shadowMap, vec3(c.xy + vec2(-0.5 * t, -0.5 * t), d))
+                       + texture(shadowMap, vec3(c.xy + vec2( 0.5 * t,  0.5 * t), d))) * 2.0;
         #else
             // The cheap filter: four plain taps at the corners of a texel and a half.
             float lit = step(d, texture(shadowMap, c.xy + vec2(-0.75 * t, -0.75 * t)).r)

@@ -16,7 +16,7 @@ public enum ShadowQuality
 /// <summary>How the shadow map is sampled.</summary>
 public enum ShadowFilter
 {
-    /// <summary>Percentage-closer filtering over 3 x 3 texels, each by its overlap.</summary>
+    /// <summary>Percentage-closer filtering: two bilinear comparisons, so edges fade over a texel or a texel and a half.</summary>
     Soft,
 
     /// <summary>Four plain taps per point: harder edges, cheaper on slow machines.</summary>
