@@ -27,6 +27,25 @@ internal static partial class StartupBenchmarks
 
     public static void Run(string folder, string? against = null)
     {
+        try
+        {
+            PublishAndMeasure(folder, against);
+        }
+        finally
+        {
+            // The publish carries the whole runtime (about 100 MB): it is not left behind in the temporary folder.
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private static void PublishAndMeasure(string folder, string? against)
+    {
         var metadata = typeof(StartupBenchmarks).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().ToDictionary(a => a.Key, a => a.Value);
         Console.WriteLine();
         var earlier = against is null ? null : Published(against);
