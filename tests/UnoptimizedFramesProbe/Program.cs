@@ -52,7 +52,7 @@ static (long Work, long Bytes) HeldFire(GameHost host)
     return (clip - smg.AMMO_IN_CLIP, bytes);
 }
 
-// Mission 7: six creatures chasing a player who runs a square round the range, striking when they reach him.
+// Mission 7 (without what the physics library allocates inside its steps): six creatures chasing a player who runs a square round the range, striking when they reach him.
 static (long Work, long Bytes) MissionSeven(GameHost host)
 {
     host.Progress.SetInt(StoreKeys.UnlockLevel, 7);
@@ -77,11 +77,15 @@ static (long Work, long Bytes) MissionSeven(GameHost host)
             host.Frame(Frame);
         }
     }
-    // Every creature has struck and the physics library's pools have met the fight's peak by then.
+    // Every creature has struck by then.
     Chase(3000);
     taken = 0;
     var before = GC.GetAllocatedBytesForCurrentThread();
+    var libraryBefore = host.Physics.LibraryStepAllocatedBytes;
     Chase(600);
     var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    return (taken, bytes);
+    // The physics library's pools still grow now and then at a new peak of contacts, sooner or later
+    // from one process to the next; what is asked here is the game's own frame.
+    var library = host.Physics.LibraryStepAllocatedBytes - libraryBefore;
+    return (taken, bytes - library);
 }

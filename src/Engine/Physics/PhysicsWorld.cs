@@ -52,6 +52,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         InitQueries();
     }
 
+    /// <summary>
+    /// Bytes the physics library allocated inside its steps so far, on the stepping thread. Its contact and
+    /// island pools grow when play first meets a new peak of touching bodies, and how soon that peak comes
+    /// differs from process to process, so allocation checks of the game's own frame count these apart.
+    /// </summary>
+    public long LibraryStepAllocatedBytes { get; private set; }
+
     /// <summary>Bodies that move (dynamic and kinematic) in the world now.</summary>
     public int MovingBodyCount => _moving.Count;
 
@@ -91,7 +98,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Refresh();
         _world.Gravity = _host.World.Gravity.ToJitter();
         CopyTransformsIn(seconds);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(seconds, false);
+        LibraryStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         CopyBodiesOut();
         _contacts.AfterStep();
     }

@@ -257,3 +257,29 @@ public class ContactTests
         protected internal override void OnCollisionStaying(Collision collision) => throw new InvalidOperationException(nameof(OnCollisionStaying));
     }
 }
+
+public class LibraryStepAllocationTests
+{
+    [Fact]
+    public void What_the_physics_library_allocates_inside_its_steps_is_counted_apart()
+    {
+        using var t = new TestHost();
+        t.Enter("Pile", _ =>
+        {
+            PhysicsScene.Ground();
+            // Forty crates landing together: more touching pairs than the library's pools start with.
+            for (var i = 0; i < 40; i++)
+            {
+                PhysicsScene.Crate($"Crate{i}", new Vector3(i % 8 * 1.1f, 1f + (i / 8 * 1.1f), 0), size: 1f);
+            }
+        });
+        var physics = t.Host.Physics;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var libraryBefore = physics.LibraryStepAllocatedBytes;
+        t.Steps(120);
+        var all = GC.GetAllocatedBytesForCurrentThread() - before;
+        var library = physics.LibraryStepAllocatedBytes - libraryBefore;
+        Assert.True(library > 0, "the pile's first contacts grew the library's pools, yet nothing was counted");
+        Assert.True(library <= all, $"{library} bytes counted inside the steps, more than the {all} the thread allocated");
+    }
+}
