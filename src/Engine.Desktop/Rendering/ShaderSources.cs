@@ -166,11 +166,11 @@ internal static class ShaderSources
                 float sun = max(ndl, 0.0);
         #endif
                 // The highlight's power of 24 by squaring: pow() costs a logarithm and an exponential per pixel.
-                float spec = max(dot(n, normalize(sunDirection + v)), 0.0);
-                float spec2 = spec * spec;
-                float spec4 = spec2 * spec2;
-                float spec8 = spec4 * spec4;
-                float shine = 0.12 * (spec8 * spec8 * spec8) * sun;
+                float highlight = max(dot(n, normalize(sunDirection + v)), 0.0);
+                float highlight2 = highlight * highlight;
+                float highlight4 = highlight2 * highlight2;
+                float highlight8 = highlight4 * highlight4;
+                float shine = 0.12 * (highlight8 * highlight8 * highlight8) * sun;
                 vec3 light = ambientColor + sunColor * sun;
         #if POINT_LIGHTS
                 // A fixed count with no test per light: the lights past the frame's count are black and add nothing.
