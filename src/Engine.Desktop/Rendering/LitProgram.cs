@@ -64,7 +64,7 @@ internal sealed unsafe class LitProgram : IDisposable
         _white = white;
         _shadows = shadows;
         _textured = textured;
-        var shader = ShaderMaterial.Compile(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment(shadows, softShadows, pointLights, textured), "lit");
+        var shader = ShaderMaterial.Compile(instanced ? ShaderSources.LitInstancedVertex(shadows) : ShaderSources.LitVertex(shadows), ShaderSources.LitFragment(shadows, softShadows, pointLights, textured), "lit");
         if (instanced)
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");

@@ -9,11 +9,30 @@ internal static class ShaderSources
     /// <summary>Most point lights one draw is lit by.</summary>
     public const int MaxPointLights = 4;
 
+    // The shadow map's coordinates and how the normal moves them, per vertex. The light's projection is orthographic,
+    // so both interpolate exactly and the fragment shader only adds its normal offset: a matrix less per pixel.
+    private const string ShadowCoordinates = """
+        #if SHADOWS
+        uniform mat4 lightVP;
+        out vec3 fragShadowBase;
+        out vec3 fragShadowNormal;
+        void shadowCoordinates(vec3 position, vec3 normal)
+        {
+            fragShadowBase = (lightVP * vec4(position, 1.0)).xyz;
+            fragShadowNormal = mat3(lightVP) * normal;
+        }
+        #else
+        void shadowCoordinates(vec3 position, vec3 normal) {}
+        #endif
+
+        """;
+
     // One object per draw: raylib fills mvp, matModel and matNormal, and white for a mesh without vertex
     // colours (merged scenery carries its parts' colours in them). Every vertex shader places its vertices
     // invariantly, so the lit pass meets the depth the depth-only pass laid down exactly.
-    public const string LitVertex = """
-        #version 330
+    public static string LitVertex(bool shadows) => "#version 330\n" + Switch("SHADOWS", shadows) + ShadowCoordinates + LitVertexBody;
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -32,6 +51,7 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
             fragTint = vertexColor.rgb;
+            shadowCoordinates(fragPosition, fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -39,8 +59,9 @@ internal static class ShaderSources
     // Many objects per draw: each instance's colour rides in the unused bottom row of its matrix.
     // The instance matrix sits at a fixed place in every instanced shader: raylib leaves it switched on in the
     // mesh's vertex array after the draw, so a place that another shader uses for normals would corrupt them.
-    public const string LitInstancedVertex = """
-        #version 330
+    public static string LitInstancedVertex(bool shadows) => "#version 330\n" + Switch("SHADOWS", shadows) + ShadowCoordinates + LitInstancedVertexBody;
+
+    private const string LitInstancedVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -65,6 +86,7 @@ internal static class ShaderSources
             // (mirrored objects are never instanced), and costs three cross products instead of an inverse.
             mat3 cofactor = mat3(cross(m[1].xyz, m[2].xyz), cross(m[2].xyz, m[0].xyz), cross(m[0].xyz, m[1].xyz));
             fragNormal = cofactor * vertexNormal;
+            shadowCoordinates(fragPosition, fragNormal);
             gl_Position = mvp * world;
         }
         """;
@@ -77,8 +99,10 @@ internal static class ShaderSources
     /// </summary>
     public static string LitFragment(bool shadows, bool softShadows, bool pointLights, bool textured) =>
         "#version 330\n" +
-        $"#define SHADOWS {(shadows ? 1 : 0)}\n#define SOFT_SHADOWS {(softShadows ? 1 : 0)}\n#define POINT_LIGHTS {(pointLights ? MaxPointLights : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n" +
+        Switch("SHADOWS", shadows) + Switch("SOFT_SHADOWS", softShadows) + $"#define POINT_LIGHTS {(pointLights ? MaxPointLights : 0)}\n" + Switch("TEXTURED", textured) +
         LitFragmentBody;
+
+    private static string Switch(string name, bool on) => on ? $"#define {name} 1\n" : $"#define {name} 0\n";
 
     // mode: 0 lit, 1 unlit (water has its own program). The shadow map is sampled with coordinates that are always
     // finite: llvmpipe crashes on NaN texture coordinates even in a branch that is switched off.
@@ -109,19 +133,21 @@ internal static class ShaderSources
         uniform vec3 pointColors[POINT_LIGHTS];
         #endif
         #if SHADOWS
-        uniform mat4 lightVP;
         uniform vec4 shadowParams;
+        in vec3 fragShadowBase;
+        in vec3 fragShadowNormal;
         #endif
         out vec4 finalColor;
 
         #if SHADOWS
-        float sunVisibility(vec3 n, float ndl)
+        // normalScale: what turns the interpolated normal into a unit one.
+        float sunVisibility(float normalScale, float ndl)
         {
             if (shadowParams.w < 0.5) return 1.0;
             // Surfaces turned away from the sun span more depth per texel, so they get more offset and bias.
             float slope = 1.0 - clamp(ndl, 0.0, 1.0);
-            vec4 lp = lightVP * vec4(fragPosition + n * (shadowParams.y * (1.0 + 2.0 * slope)), 1.0);
-            vec3 raw = lp.xyz * 0.5 + 0.5;
+            vec3 lp = fragShadowBase + fragShadowNormal * (normalScale * shadowParams.y * (1.0 + 2.0 * slope));
+            vec3 raw = lp * 0.5 + 0.5;
             vec3 c = clamp(raw, vec3(0.0), vec3(1.0));
             // Beyond the shadow box everything counts as lit.
             if (any(notEqual(raw, c))) return 1.0;
@@ -157,11 +183,12 @@ internal static class ShaderSources
             float toEyeInverse = inversesqrt(eye2);
             if (mode != 1)
             {
-                vec3 n = fragNormal * inversesqrt(max(dot(fragNormal, fragNormal), 1e-12));
+                float normalScale = inversesqrt(max(dot(fragNormal, fragNormal), 1e-12));
+                vec3 n = fragNormal * normalScale;
                 vec3 v = toEye * toEyeInverse;
                 float ndl = dot(n, sunDirection);
         #if SHADOWS
-                float sun = max(ndl, 0.0) * (ndl > 0.0 ? sunVisibility(n, ndl) : 1.0);
+                float sun = max(ndl, 0.0) * (ndl > 0.0 ? sunVisibility(normalScale, ndl) : 1.0);
         #else
                 float sun = max(ndl, 0.0);
         #endif

@@ -78,4 +78,34 @@ public sealed class TreeShadowTests
             Assert.True(off <= seen / 50, $"{what}: {off} of {seen} points stray from the even light: acne? {sample}");
         }
     }
+
+    [WindowFact]
+    public void A_blocks_shadow_falls_where_the_sun_sends_it_far_from_the_origin()
+    {
+        using var run = new RenderRun();
+        run.Host.Bind();
+        // Where the park stands: a shadow looked up a few per cent off in place would land metres away here.
+        var floor = new Vector3(520f, 14.8f, 330f);
+        var sun = Outdoors.Daylight(new GameColor(0.78f, 0.88f, 0.96f), 60f, 200f, new GameColor(0.42f, 0.45f, 0.5f), new Vector3(55f, 30f, 0f), new GameColor(1f, 0.95f, 0.85f));
+        SampleScenes.Solid("Ground", MeshPrimitives.Plane(60f, 60f, 1), new Material("Grass") { Color = Palette.Grass }, floor, Vector3.One);
+        var block = floor + new Vector3(0f, 3f, 0f);
+        SampleScenes.Solid("Block", MeshPrimitives.Cube(1f), new Material("Stone") { Color = new GameColor(0.6f, 0.6f, 0.62f) }, block, Vector3.One);
+        var travel = sun.Transform.Forward;
+        var shadow = block + (travel * ((block.Y - floor.Y) / -travel.Y));
+        var camera = SampleScenes.AddCamera(shadow + new Vector3(0f, 9f, -6f), shadow);
+        run.Renderer.ShadowQuality = ShadowQuality.ShadowMap;
+        run.Render(2);
+        var picture = run.Capture();
+
+        float At(Vector3 p)
+        {
+            var (x, y) = RenderRun.PixelOf(camera, p);
+            var c = picture[x, y];
+            return RenderRun.Brightness((c.R, c.G, c.B));
+        }
+        var underBlock = At(new Vector3(block.X, floor.Y, block.Z));
+        var inShadow = At(shadow);
+        var beyond = At(shadow + (shadow - new Vector3(block.X, floor.Y, block.Z)));
+        Assert.True(inShadow < 0.75f * underBlock && inShadow < 0.75f * beyond, $"the shadow's middle {inShadow:0} against the lit ground under the block {underBlock:0} and beyond the shadow {beyond:0}");
+    }
 }
