@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace ParkHeist.Engine.Desktop.Rendering;
 
 /// <summary>
-/// The few GL calls the shadow map needs that rlgl has no working call for (a depth texture's comparison mode, a
-/// depth copy between framebuffers), reached through the pointers raylib's own loader filled in when the window opened.
+/// The few GL calls the renderer needs that rlgl has no working call for (a depth texture's comparison mode, a
+/// depth copy between framebuffers, a flush), reached through the pointers raylib's own loader filled in when the window opened.
 /// </summary>
 internal static unsafe class GlDirect
 {
@@ -25,6 +25,7 @@ internal static unsafe class GlDirect
     // Where raylib keeps each function; they are filled in anew for each window, so they are read at every call.
     private static nint s_texParameter;
     private static nint s_blit;
+    private static nint s_flush;
     private static bool s_missing;
 
     /// <summary>True once the window's GL exposes the calls; without them depth textures stay plain and uncopied.</summary>
@@ -65,6 +66,21 @@ internal static unsafe class GlDirect
         return true;
     }
 
+    /// <summary>
+    /// Sends what was drawn so far on to be rasterised without waiting for it. A software GL rasterises only what it
+    /// was sent, so without this its threads stay idle while the main thread prepares the rest of the frame.
+    /// </summary>
+    public static void Flush()
+    {
+        Resolve();
+        var call = s_flush == 0 ? null : *(delegate* unmanaged<void>*)s_flush;
+        if (call != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            call();
+        }
+    }
+
     private static delegate* unmanaged<uint, int, int, void> TexParameter()
     {
         Resolve();
@@ -84,7 +100,8 @@ internal static unsafe class GlDirect
         {
             s_missing = !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
                 || !NativeLibrary.TryGetExport(library, "glad_glTexParameteri", out s_texParameter)
-                || !NativeLibrary.TryGetExport(library, "glad_glBlitFramebuffer", out s_blit);
+                || !NativeLibrary.TryGetExport(library, "glad_glBlitFramebuffer", out s_blit)
+                || !NativeLibrary.TryGetExport(library, "glad_glFlush", out s_flush);
         }
     }
 }

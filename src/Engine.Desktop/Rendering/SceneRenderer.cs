@@ -520,6 +520,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawGatheredCasters();
             _shadow.End();
         }
+        _shadow.Publish();
         _light.LightViewProjection = _shadow.LightViewProjection;
         Stats.DrawCalls += Stats.ShadowDrawCalls;
     }
@@ -728,9 +729,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (UseDepthPrepass && _depthPrepassWanted)
         {
             DepthPrepass();
+            GlDirect.Flush();
         }
-        foreach (var draw in _opaqueOrder)
+        // Halfway through, the first half goes on to be rasterised while the second is sent.
+        var half = _opaqueOrder.Count / 2;
+        for (var i = 0; i < _opaqueOrder.Count; i++)
         {
+            if (i == half && i > 0)
+            {
+                GlDirect.Flush();
+            }
+            var draw = _opaqueOrder[i];
             if (draw.Chunk is { } chunk)
             {
                 DrawChunk(chunk);

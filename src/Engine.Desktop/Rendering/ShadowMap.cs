@@ -7,7 +7,10 @@ namespace ParkHeist.Engine.Desktop.Rendering;
 /// The sun's depth map: an orthographic view along the sunlight over a square around the eye, in two layers.
 /// The static layer holds what never moves and is drawn again only when asked (the square moved, the sun turned,
 /// the scenery changed); each frame that layer is copied into the frame's map and the moving casters are drawn on
-/// top, or, with no moving caster in the square, the static layer is sampled as it is. The square holds still
+/// top, or, with no moving caster in the square, the static layer stands as it is. Whichever of the two holds the
+/// frame's shadows is then copied into a third map, the one the lit shader reads and nothing ever draws into: the
+/// software GL stops and waits for every queued draw whenever a draw reads a texture that a recent draw wrote, so
+/// sampling a drawn-into layer would stall the frame at its first lit draw. The square holds still
 /// while the eye stays within <see cref="Margin"/> of its centre, so a steady frame redraws no scenery. The view
 /// gets the same Z flip as the cameras, so the light matrix takes game coordinates like everything else in the shader.
 /// </summary>
@@ -22,8 +25,12 @@ internal sealed class ShadowMap : IDisposable
 
     private RenderTexture2D _static;
     private RenderTexture2D _frame;
+    private RenderTexture2D _sampled;
     private bool _compares;
     private bool _framed;
+    // How many times the static layer was drawn, and which drawing the sampled map holds (-1: a frame's map).
+    private int _staticDrawings;
+    private int _sampledDrawing = -1;
     private Vector3 _focus;
     private Vector3 _travel;
     private float _radius;
@@ -33,8 +40,8 @@ internal sealed class ShadowMap : IDisposable
 
     public int Size { get; private set; }
 
-    /// <summary>The map the lit shader samples this frame: the frame's map when moving casters were drawn into it, else the static layer.</summary>
-    public Texture2D Depth => _framed ? _frame.Depth : _static.Depth;
+    /// <summary>The map the lit shader samples: a copy of this frame's shadows made by <see cref="Publish"/>.</summary>
+    public Texture2D Depth => _sampled.Depth;
 
     /// <summary>
     /// Whether the map can be read through a comparing shadow sampler (filtered in hardware); false where the
@@ -45,10 +52,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Sets how the map is read: compared and filtered (the soft filter's shader) or as plain depths.</summary>
     public void UseCompare(bool compare)
     {
-        if (_static.Id != 0 && compare != _compares)
+        if (_sampled.Id != 0 && compare != _compares)
         {
-            GlDirect.SetTextureCompare(_static.Depth.Id, compare);
-            GlDirect.SetTextureCompare(_frame.Depth.Id, compare);
+            GlDirect.SetTextureCompare(_sampled.Depth.Id, compare);
             _compares = compare;
         }
     }
@@ -112,6 +118,7 @@ internal sealed class ShadowMap : IDisposable
         Raylib.BeginTextureMode(_static);
         Rlgl.ClearScreenBuffers();
         BeginView();
+        _staticDrawings++;
     }
 
     /// <summary>
@@ -154,6 +161,25 @@ internal sealed class ShadowMap : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>
+    /// Copies this frame's shadows into the sampled map: the frame's map when moving casters were drawn into it, else
+    /// the static layer, which is copied only when the sampled map does not hold that drawing of it yet.
+    /// </summary>
+    public void Publish()
+    {
+        var drawing = _framed ? -1 : _staticDrawings;
+        if (drawing == _sampledDrawing && drawing != -1)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!GlDirect.CopyDepth(_framed ? _frame.Id : _static.Id, _sampled.Id, Size))
+        {
+            throw new InvalidOperationException("This GPU's GL cannot copy the shadow map's depth.");
+        }
+        _sampledDrawing = drawing;
+    }
+
     public void Dispose()
     {
         if (_static.Id != 0)
@@ -161,7 +187,8 @@ internal sealed class ShadowMap : IDisposable
             // Unloading a framebuffer also deletes its depth texture.
             Rlgl.UnloadFramebuffer(_static.Id);
             Rlgl.UnloadFramebuffer(_frame.Id);
-            _static = _frame = default;
+            Rlgl.UnloadFramebuffer(_sampled.Id);
+            _static = _frame = _sampled = default;
             Size = 0;
         }
     }
@@ -176,9 +203,11 @@ internal sealed class ShadowMap : IDisposable
         Dispose();
         _static = Target(size);
         _frame = Target(size);
+        _sampled = Target(size);
         Size = size;
         _compares = false;
         _framed = false;
+        _sampledDrawing = -1;
         return true;
     }
 
