@@ -51,8 +51,8 @@ internal static unsafe class GlDirect
         Rlgl.DisableTexture();
     }
 
-    /// <summary>Copies the depth of one framebuffer into another of the same square size; false where GL gives no way.</summary>
-    public static bool CopyDepth(uint from, uint to, int size)
+    /// <summary>Copies the depth in a rectangle of one framebuffer into the same place of another; false where GL gives no way.</summary>
+    public static bool CopyDepth(uint from, uint to, int x0, int y0, int x1, int y1)
     {
         var call = Blit();
         if (call == null)
@@ -61,7 +61,7 @@ internal static unsafe class GlDirect
         }
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        call(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
+        call(x0, y0, x1, y1, x0, y0, x1, y1, DepthBufferBit, Nearest);
         Rlgl.DisableFramebuffer();
         return true;
     }

@@ -554,6 +554,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _activeBatches.Add(batch);
             }
             batch.Add(DesktopConvert.ToRaylib(item.World), Vector3.Zero);
+            if (!staticOnes)
+            {
+                _shadow.MarkMoving(item.Centre, item.Radius);
+            }
             count++;
         }
         return count;

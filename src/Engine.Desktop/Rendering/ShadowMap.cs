@@ -10,7 +10,8 @@ namespace ParkHeist.Engine.Desktop.Rendering;
 /// top, or, with no moving caster in the square, the static layer stands as it is. Whichever of the two holds the
 /// frame's shadows is then copied into a third map, the one the lit shader reads and nothing ever draws into: the
 /// software GL stops and waits for every queued draw whenever a draw reads a texture that a recent draw wrote, so
-/// sampling a drawn-into layer would stall the frame at its first lit draw. The square holds still
+/// sampling a drawn-into layer would stall the frame at its first lit draw. Between layers only the tiles the moving
+/// casters covered are copied, this frame's and the last's, unless the static layer was drawn anew. The square holds still
 /// while the eye stays within <see cref="Margin"/> of its centre, so a steady frame redraws no scenery. The view
 /// gets the same Z flip as the cameras, so the light matrix takes game coordinates like everything else in the shader.
 /// </summary>
@@ -28,9 +29,19 @@ internal sealed class ShadowMap : IDisposable
     private RenderTexture2D _sampled;
     private bool _compares;
     private bool _framed;
-    // How many times the static layer was drawn, and which drawing the sampled map holds (-1: a frame's map).
+    // How many times the static layer was drawn, and which drawing the frame's and the sampled map are copies of,
+    // apart from their tiles that moving casters covered (-1: none yet).
     private int _staticDrawings;
-    private int _sampledDrawing = -1;
+    private int _frameBase = -1;
+    private int _sampledBase = -1;
+    // Tiles the moving casters about to be drawn cover; tiles of the frame's and of the sampled map that differ from the static layer.
+    private readonly bool[] _pending = new bool[Tiles * Tiles];
+    private readonly bool[] _frameDirty = new bool[Tiles * Tiles];
+    private readonly bool[] _sampledDirty = new bool[Tiles * Tiles];
+    private readonly bool[] _copying = new bool[Tiles * Tiles];
+
+    /// <summary>Tiles along each side of the map, for copying only what moving casters changed.</summary>
+    private const int Tiles = 16;
     private Vector3 _focus;
     private Vector3 _travel;
     private float _radius;
@@ -121,22 +132,51 @@ internal sealed class ShadowMap : IDisposable
         _staticDrawings++;
     }
 
+    /// <summary>Notes a moving caster about to be drawn: the tiles its bounds cover will differ from the static layer.</summary>
+    public void MarkMoving(Vector3 centre, float radius)
+    {
+        // Across the sunlight a bound projects to a disc of its radius; a texel more for the rasteriser's rounding.
+        var offset = centre - _focus;
+        var texels = Size / (2f * _radius);
+        var u = (Vector3.Dot(offset, _right) * texels) + (Size * 0.5f);
+        var v = (Vector3.Dot(offset, _down) * texels) + (Size * 0.5f);
+        var reach = (radius * texels) + 1f;
+        var tile = Size / (float)Tiles;
+        int x0 = Math.Max((int)((u - reach) / tile), 0), x1 = Math.Min((int)((u + reach) / tile), Tiles - 1);
+        int y0 = Math.Max((int)((v - reach) / tile), 0), y1 = Math.Min((int)((v + reach) / tile), Tiles - 1);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                _pending[(y * Tiles) + x] = true;
+            }
+        }
+    }
+
     /// <summary>
-    /// Starts drawing this frame's moving casters over a copy of the static layer, when there are any
-    /// (<paramref name="anyMoving"/>); without them nothing is copied and the static layer is sampled.
+    /// Starts drawing this frame's moving casters (marked with <see cref="MarkMoving"/>) into the frame's map, made a copy
+    /// of the static layer first, when there are any (<paramref name="anyMoving"/>); without them nothing is drawn.
     /// </summary>
     public bool BeginMoving(bool anyMoving)
     {
         _framed = anyMoving;
         if (!anyMoving)
         {
+            Array.Clear(_pending);
             return false;
         }
         Rlgl.DrawRenderBatchActive();
-        if (!GlDirect.CopyDepth(_static.Id, _frame.Id, Size))
+        if (_frameBase != _staticDrawings)
         {
-            throw new InvalidOperationException("This GPU's GL cannot copy the shadow map's depth.");
+            Copy(_static.Id, _frame.Id, null);
+            _frameBase = _staticDrawings;
         }
+        else
+        {
+            Copy(_static.Id, _frame.Id, _frameDirty);
+        }
+        _pending.CopyTo(_frameDirty, 0);
+        Array.Clear(_pending);
         Raylib.BeginTextureMode(_frame);
         BeginView();
         return true;
@@ -162,22 +202,71 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>
-    /// Copies this frame's shadows into the sampled map: the frame's map when moving casters were drawn into it, else
-    /// the static layer, which is copied only when the sampled map does not hold that drawing of it yet.
+    /// Copies this frame's shadows into the sampled map: from the frame's map when moving casters were drawn into it,
+    /// else from the static layer; only the tiles that differ, unless the static layer was drawn anew.
     /// </summary>
     public void Publish()
     {
-        var drawing = _framed ? -1 : _staticDrawings;
-        if (drawing == _sampledDrawing && drawing != -1)
+        Rlgl.DrawRenderBatchActive();
+        var from = _framed ? _frame.Id : _static.Id;
+        if (_sampledBase != _staticDrawings)
         {
+            Copy(from, _sampled.Id, null);
+            _sampledBase = _staticDrawings;
+        }
+        else
+        {
+            for (var i = 0; i < _copying.Length; i++)
+            {
+                _copying[i] = _sampledDirty[i] || (_framed && _frameDirty[i]);
+            }
+            Copy(from, _sampled.Id, _copying);
+        }
+        if (_framed)
+        {
+            _frameDirty.CopyTo(_sampledDirty, 0);
+        }
+        else
+        {
+            Array.Clear(_sampledDirty);
+        }
+    }
+
+    /// <summary>Copies depth between two of the maps: all of it, or the marked tiles, a run of them in a row at a time.</summary>
+    private void Copy(uint from, uint to, bool[]? tiles)
+    {
+        if (tiles == null)
+        {
+            Blit(from, to, 0, 0, Size, Size);
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        if (!GlDirect.CopyDepth(_framed ? _frame.Id : _static.Id, _sampled.Id, Size))
+        var tile = Size / Tiles;
+        for (var y = 0; y < Tiles; y++)
+        {
+            var x = 0;
+            while (x < Tiles)
+            {
+                if (!tiles[(y * Tiles) + x])
+                {
+                    x++;
+                    continue;
+                }
+                var start = x;
+                while (x < Tiles && tiles[(y * Tiles) + x])
+                {
+                    x++;
+                }
+                Blit(from, to, start * tile, y * tile, x == Tiles ? Size : x * tile, y == Tiles - 1 ? Size : (y + 1) * tile);
+            }
+        }
+    }
+
+    private static void Blit(uint from, uint to, int x0, int y0, int x1, int y1)
+    {
+        if (!GlDirect.CopyDepth(from, to, x0, y0, x1, y1))
         {
             throw new InvalidOperationException("This GPU's GL cannot copy the shadow map's depth.");
         }
-        _sampledDrawing = drawing;
     }
 
     public void Dispose()
@@ -207,7 +296,7 @@ internal sealed class ShadowMap : IDisposable
         Size = size;
         _compares = false;
         _framed = false;
-        _sampledDrawing = -1;
+        _frameBase = _sampledBase = -1;
         return true;
     }
 

@@ -139,6 +139,14 @@ public sealed class ShadowCacheTests
             Assert.True(now < 0.8f, $"step {step}: no shadow under the moved cube ({now:0.00})");
             Assert.True(left > 0.93f, $"step {step}: the cube's old shadow stayed on the ground ({left:0.00})");
         }
+
+        // Once nothing moves, the static layer alone is shown again: the cube's last shadow goes with it.
+        var lastShadow = yard.GroundUnder(mover.Position + new Vector3(0f, 0.5f, 0f));
+        yard.Find("Mover").SetActive(false);
+        var gone = yard.ShadeAt(lastShadow);
+        Assert.Equal(0, run.Stats.ShadowDrawCalls);
+        Assert.Equal(renders, yard.StaticRenders);
+        Assert.True(gone > 0.93f, $"the hidden cube's shadow stayed on the ground ({gone:0.00})");
     }
 
     [WindowFact]
