@@ -54,6 +54,9 @@ public sealed class RenderStats
     /// <summary>Point lights the cameras shaded with, summed over the cameras.</summary>
     public int PointLights { get; internal set; }
 
+    /// <summary>Lit draws shaded with the point lights: those a light reaches (the others skip the lamp loop).</summary>
+    public int LamplitDraws { get; internal set; }
+
     /// <summary>Cameras that drew this frame.</summary>
     public int Cameras { get; internal set; }
 
@@ -78,8 +81,9 @@ public sealed class RenderStats
         StaticBatches = 0;
         Cameras = 0;
         PointLights = 0;
+        LamplitDraws = 0;
     }
 
     public override string ToString() =>
-        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}, of them static {ShadowStaticDrawCalls}; depth {DepthDrawCalls}), drawn {ObjectsDrawn} ({LowDetailDrawn} coarser), culled {ObjectsCulled}, too small {ObjectsTooSmall}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras} ({PointLights} point lights), triangles {Triangles} (depth {DepthTriangles}, shadow {ShadowTriangles}), shadow static layer drawn {ShadowStaticRenders} times in {Frames} frames";
+        $"draw calls {DrawCalls} (shadow {ShadowDrawCalls}, of them static {ShadowStaticDrawCalls}; depth {DepthDrawCalls}), drawn {ObjectsDrawn} ({LowDetailDrawn} coarser), culled {ObjectsCulled}, too small {ObjectsTooSmall}, instanced {InstancedBatches}, static {StaticBatches}, cameras {Cameras} ({PointLights} point lights, lighting {LamplitDraws} draws), triangles {Triangles} (depth {DepthTriangles}, shadow {ShadowTriangles}), shadow static layer drawn {ShadowStaticRenders} times in {Frames} frames";
 }

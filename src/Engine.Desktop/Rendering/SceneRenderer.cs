@@ -55,7 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // alone), each plain and instanced.
     private readonly Dictionary<(bool Shadows, bool Soft, bool PointLights, bool Instanced, bool Textured), LitProgram> _litPrograms = [];
     // Those the current camera has set up so far, by instanced * 2 + textured.
-    private readonly LitProgram?[] _cameraPrograms = new LitProgram?[4];
+    private readonly LitProgram?[] _cameraPrograms = new LitProgram?[8];
     // What this frame's lit programs sample for the sun: the shadow map, and with which filter.
     private bool _shadowMapOn;
     private bool _softShadows;
@@ -213,20 +213,26 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The lit program for a draw of the current camera, plain or instanced, with or without a texture: with this
-    /// frame's shadow filter or no shadow map, with point lights or none (compiled when first asked for), given the
-    /// frame's and the camera's light the first time the camera asks.
+    /// frame's shadow filter or no shadow map, with the camera's point lights or none (none for a draw no lamp
+    /// reaches: a lamp's light ends at its reach, and the loop costs every pixel); compiled when first asked for,
+    /// given the frame's and the camera's light the first time the camera asks.
     /// </summary>
-    private LitProgram Lit(bool instanced, RlTexture texture)
+    private LitProgram Lit(bool instanced, RlTexture texture, bool lamplit = true)
     {
         var textured = texture.Id != _white.Id;
-        var slot = (instanced ? 2 : 0) + (textured ? 1 : 0);
+        lamplit &= _light.PointCount > 0;
+        if (lamplit)
+        {
+            Stats.LamplitDraws++;
+        }
+        var slot = (lamplit ? 4 : 0) + (instanced ? 2 : 0) + (textured ? 1 : 0);
         if (_cameraPrograms[slot] is { } ready)
         {
             return ready;
         }
         var shadows = _shadowMapOn;
         // Without the map the filter makes no difference: one program serves both.
-        var key = (shadows, shadows && _softShadows, _light.PointCount > 0, instanced, textured);
+        var key = (shadows, shadows && _softShadows, lamplit, instanced, textured);
         if (!_litPrograms.TryGetValue(key, out var program))
         {
             program = new LitProgram(instanced, key.Item1, key.Item2, key.Item3, textured, _white);
@@ -704,7 +710,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _activeBatches.Add(batch);
                 batch.Nearest = float.MaxValue;
                 batch.Largest = 0f;
+                batch.Lamplit = false;
             }
+            batch.Lamplit = batch.Lamplit || ReachedByLamp(item.Centre, item.Extents);
             batch.Nearest = MathF.Min(batch.Nearest, DistanceToBox(eye, item.Centre, item.Extents));
             batch.Largest = MathF.Max(batch.Largest, pixels);
             batch.Add(DesktopConvert.ToRaylib(item.World), DesktopConvert.Rgb(material.Color));
@@ -808,6 +816,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
+    /// <summary>Whether any of the camera's point lights reaches into a box given by its centre and half size.</summary>
+    private bool ReachedByLamp(Vector3 centre, Vector3 extents)
+    {
+        for (var n = 0; n < _light.PointCount; n++)
+        {
+            var lamp = _light.PointPositions[n];
+            if (DistanceToBox(new Vector3(lamp.X, lamp.Y, lamp.Z), centre, extents) * lamp.W < 1f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>How far a point is from a box given by its centre and half size (0 inside it).</summary>
     internal static float DistanceToBox(Vector3 point, Vector3 centre, Vector3 extents) =>
         Vector3.Max(Vector3.Abs(point - centre) - extents, Vector3.Zero).Length();
@@ -819,14 +841,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = batch.Transforms[0];
             var tint = new Vector3(m.M41, m.M42, m.M43);
             m.M41 = m.M42 = m.M43 = 0f;
-            var lit = Lit(false, batch.Texture);
+            var lit = Lit(false, batch.Texture, batch.Lamplit);
             lit.SetLook(batch.Mode, batch.Texture, DesktopConvert.ToRaylib(new GameColor(tint.X, tint.Y, tint.Z)));
             Raylib.DrawMesh(batch.Mesh.Mesh, lit.Material, m);
             Stats.Triangles += batch.Mesh.Mesh.TriangleCount;
         }
         else
         {
-            var lit = Lit(true, batch.Texture);
+            var lit = Lit(true, batch.Texture, batch.Lamplit);
             lit.SetLook(batch.Mode, batch.Texture, new RlColor(255, 255, 255, 255));
             Raylib.DrawMeshInstanced(batch.Mesh.Mesh, lit.Material, batch.Transforms, batch.Count);
             Stats.Triangles += batch.Mesh.Mesh.TriangleCount * batch.Count;
@@ -839,7 +861,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var texture = chunk.Texture is { } t ? _gpu.Get(t) : _white;
         // Each part's colour is in its vertices.
-        var lit = Lit(false, texture);
+        var lit = Lit(false, texture, ReachedByLamp(chunk.Gpu.LocalCentre, chunk.Gpu.LocalExtents));
         lit.SetLook(chunk.Mode, texture, new RlColor(255, 255, 255, 255));
         Raylib.DrawMesh(chunk.Mesh, lit.Material, Matrix4x4.Identity);
         Stats.Triangles += chunk.Mesh.TriangleCount;
@@ -999,6 +1021,9 @@ internal sealed class InstanceBatch(GpuMesh mesh, RlTexture texture, SurfaceMode
 
     /// <summary>The largest radius in pixels of an instance, while drawing a camera.</summary>
     public float Largest { get; set; }
+
+    /// <summary>Whether a point light of the camera reaches any instance, while drawing a camera.</summary>
+    public bool Lamplit { get; set; }
 
     /// <summary>Adds a transform in raylib's layout, with a colour in its unused bottom row (the shader reads and clears it).</summary>
     public void Add(Matrix4x4 raylibTransform, Vector3 tint)

@@ -308,7 +308,7 @@ public sealed class SceneRendererTests
     }
 
     [WindowFact]
-    public void A_lamp_in_view_lights_its_wall_though_more_lamps_than_a_draw_takes_lie_behind_the_camera_and_none_past_its_reach()
+    public void A_lamp_in_view_lights_its_wall_though_more_lamps_than_a_draw_takes_lie_behind_the_camera_and_none_past_its_reach_nor_shades_what_it_cannot_reach()
     {
         using var run = new RenderRun();
         run.Host.Bind();
@@ -326,9 +326,12 @@ public sealed class SceneRendererTests
             obj.Transform.Position = at;
             return obj.AddComponent(new Light { Kind = LightKind.Point, Range = 5f, Intensity = 2f });
         }
+        // In view but out of the front lamp's reach: drawn without the lamp loop.
+        SampleScenes.Solid("Crate", MeshPrimitives.Cube(), new Material("Wood") { Color = new GameColor(0.6f, 0.4f, 0.2f) }, new Vector3(-2.5f, 0.5f, 4f), Vector3.One);
         var front = Lamp("Front", new Vector3(0f, 2f, 10f));
         run.Render();
         var lit = Brightness(run.Capture(), camera, wall.Transform.Position + new Vector3(0f, 0f, -0.1f));
+        Assert.Equal(1, run.Stats.LamplitDraws);
         // Nearer to the eye than the front lamp, yet their reach ends behind it.
         for (var i = 0; i < ShaderSources.MaxPointLights + 1; i++)
         {
