@@ -120,8 +120,13 @@ internal static class ParkBenchmarks
     {
         Level(host, 1);
         Warm(platform, host);
+        var firstFrames = FramesPerSecond(platform, host);
+        // Steady play, as headless: the first frames in the park run first-tier code while the JIT tiers it up.
+        var settling = Harness.SettleJit(() => Warm(platform, host));
+        System.Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window \"Level1\" at the plaza, 1280x720: frames 60 to 180 after the park is entered, while the JIT tiers up: {firstFrames:0.#} fps (one sample)"));
         Harness.Report("window \"Level1\" at the plaza, 1280x720: whole game frame", "fps", () => FramesPerSecond(platform, host), runs: 5);
         System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
+        System.Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  (measured after {settling:0.0} s more of frames for the JIT to settle)"));
         Ride(host);
         Warm(platform, host);
         Harness.Report("window \"Level1\" riding slide 4, 1280x720", "fps", () =>
