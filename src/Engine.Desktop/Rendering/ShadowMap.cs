@@ -141,7 +141,8 @@ internal sealed class ShadowMap : IDisposable
         var u = (Vector3.Dot(offset, _right) * texels) + (Size * 0.5f);
         var v = (Vector3.Dot(offset, _down) * texels) + (Size * 0.5f);
         var reach = (radius * texels) + 1f;
-        var tile = Size / (float)Tiles;
+        // The same tiles as the copies: whole texels each, the last row and column reaching to the edge.
+        float tile = Size / Tiles;
         int x0 = Math.Max((int)((u - reach) / tile), 0), x1 = Math.Min((int)((u + reach) / tile), Tiles - 1);
         int y0 = Math.Max((int)((v - reach) / tile), 0), y1 = Math.Min((int)((v + reach) / tile), Tiles - 1);
         for (var y = y0; y <= y1; y++)
