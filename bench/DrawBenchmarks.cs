@@ -42,14 +42,12 @@ internal static class DrawBenchmarks
     [
         new("\"Level1\" at the plaza", (platform, host) =>
         {
-            ParkBenchmarks.Level(host, 1);
-            ParkBenchmarks.Warm(platform, host);
+            ParkBenchmarks.EnterPark(platform, host);
             return () => platform.Run(host);
         }),
         new("\"Level1\" on the lawn", (platform, host) =>
         {
-            ParkBenchmarks.Level(host, 1);
-            ParkBenchmarks.Warm(platform, host);
+            ParkBenchmarks.EnterPark(platform, host);
             ParkBenchmarks.ToLawn(host);
             ParkBenchmarks.Warm(platform, host);
             ParkBenchmarks.Warm(platform, host);
@@ -57,8 +55,7 @@ internal static class DrawBenchmarks
         }),
         new("\"Level1\" on the dance floor", (platform, host) =>
         {
-            ParkBenchmarks.Level(host, 1);
-            ParkBenchmarks.Warm(platform, host);
+            ParkBenchmarks.EnterPark(platform, host);
             ParkPropsBenchmarks.Dance(host);
             ParkBenchmarks.Warm(platform, host);
             return () => platform.Run(host);

@@ -17,6 +17,13 @@ internal static class ParkBenchmarks
         host.SceneManager.SwitchNow(SceneNames.Level1);
     }
 
+    /// <summary>Enters level 1 at the plaza in a window and lets its first frames pass.</summary>
+    internal static void EnterPark(DesktopPlatform platform, GameHost host)
+    {
+        Level(host, 1);
+        Warm(platform, host);
+    }
+
     internal static void Ride(GameHost host) => host.Find(ObjectNames.Ride[4])?.GetComponent<RideScript>()?.RideStart();
 
     // Ride 4 (155 m at 15 m/s) ends within a few samples, and the level with it (an advert holds the game), so
@@ -118,8 +125,7 @@ internal static class ParkBenchmarks
 
     public static void Window() => Harness.InWindow("park", (platform, host) =>
     {
-        Level(host, 1);
-        Warm(platform, host);
+        EnterPark(platform, host);
         var firstFrames = FramesPerSecond(platform, host);
         // Steady play, as headless: the first frames in the park run first-tier code while the JIT tiers it up.
         var settling = Harness.SettleJit(() => Warm(platform, host));
@@ -137,8 +143,7 @@ internal static class ParkBenchmarks
             return fps;
         }, runs: 5);
         System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
-        Level(host, 1);
-        Warm(platform, host);
+        EnterPark(platform, host);
         ToLawn(host);
         Warm(platform, host);
         Warm(platform, host);

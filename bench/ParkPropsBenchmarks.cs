@@ -33,8 +33,7 @@ internal static class ParkPropsBenchmarks
 
     public static void Window() => Harness.InWindow("park props", (platform, host) =>
     {
-        ParkBenchmarks.Level(host, 1);
-        ParkBenchmarks.Warm(platform, host);
+        ParkBenchmarks.EnterPark(platform, host);
         Dance(host);
         ParkBenchmarks.Warm(platform, host);
         Harness.Report("window \"Level1\" dancing on the dance floor, 1280x720", "fps", () => ParkBenchmarks.FramesPerSecond(platform, host), runs: 5);

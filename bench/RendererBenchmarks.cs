@@ -20,8 +20,7 @@ internal static class RendererBenchmarks
 
     public static void Run() => Harness.InWindow("renderer", (platform, host) =>
     {
-        ParkBenchmarks.Level(host, 1);
-        ParkBenchmarks.Warm(platform, host);
+        ParkBenchmarks.EnterPark(platform, host);
         var renderer = platform.SceneRenderer;
         // 0 in a variant: the renderer's own size.
         var mapSize = renderer.ShadowMapSize;

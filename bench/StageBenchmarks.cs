@@ -152,8 +152,7 @@ internal static class StageBenchmarks
         HoldThePedal(host);
         Harness.Report("window \"Level1\" level 11 driving the truck, 1280x720", "fps", () => ParkBenchmarks.FramesPerSecond(platform, host), runs: 5);
         System.Console.WriteLine("  renderer: " + platform.SceneRenderer.Stats);
-        ParkBenchmarks.Level(host, 1);
-        ParkBenchmarks.Warm(platform, host);
+        ParkBenchmarks.EnterPark(platform, host);
         Harness.Report("window \"Level1\" level 1 at the plaza in the same window, for the ratio", "fps", () => ParkBenchmarks.FramesPerSecond(platform, host), runs: 5);
     });
 }

@@ -23,14 +23,12 @@ internal static class TriangleCensus
         ("\"Level1\" at the plaza", (p, h) => ParkBenchmarks.Level(h, 1)),
         ("\"Level1\" riding slide 4", (p, h) =>
         {
-            ParkBenchmarks.Level(h, 1);
-            ParkBenchmarks.Warm(p, h);
+            ParkBenchmarks.EnterPark(p, h);
             ParkBenchmarks.Ride(h);
         }),
         ("\"Level1\" beside slide 4, looking along it", (p, h) =>
         {
-            ParkBenchmarks.Level(h, 1);
-            ParkBenchmarks.Warm(p, h);
+            ParkBenchmarks.EnterPark(p, h);
             var nodes = ParkScene.RideNodes(4);
             var middle = nodes[nodes.Length / 2];
             var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, nodes[(nodes.Length / 2) + 1] - middle));
@@ -38,20 +36,17 @@ internal static class TriangleCensus
         }),
         ("\"Level1\" on the lawn among the visitors", (p, h) =>
         {
-            ParkBenchmarks.Level(h, 1);
-            ParkBenchmarks.Warm(p, h);
+            ParkBenchmarks.EnterPark(p, h);
             ParkBenchmarks.ToLawn(h);
         }),
         ("\"Level1\" dancing on the dance floor", (p, h) =>
         {
-            ParkBenchmarks.Level(h, 1);
-            ParkBenchmarks.Warm(p, h);
+            ParkBenchmarks.EnterPark(p, h);
             ParkPropsBenchmarks.Dance(h);
         }),
         ("\"Level1\" beside the train's track", (p, h) =>
         {
-            ParkBenchmarks.Level(h, 1);
-            ParkBenchmarks.Warm(p, h);
+            ParkBenchmarks.EnterPark(p, h);
             // Four metres in from a waypoint of the loop, facing along it.
             var w = VisitorTuning.Train.Waypoints;
             var inward = Vector3.Normalize(new Vector3(575f, w[0].Y, 612f) - w[0]);

@@ -44,8 +44,7 @@ internal static class WaterBenchmarks
 
     public static void Window() => Harness.InWindow("water", (platform, host) =>
     {
-        ParkBenchmarks.Level(host, 1);
-        ParkBenchmarks.Warm(platform, host);
+        ParkBenchmarks.EnterPark(platform, host);
         Harness.Report("window \"Level1\" at the plaza, 1280x720, for the ratio", "fps", () => ParkBenchmarks.FramesPerSecond(platform, host), runs: 5);
         foreach (var (name, at, facing) in Spots)
         {
