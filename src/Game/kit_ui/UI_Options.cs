@@ -31,6 +31,16 @@ public class UI_Options : Script
         y = 0f;
     }
 
+    /// <summary>
+    /// Adds a gameplay scene's box to <paramref name="kit"/> with its settings screen: Exit centred near the bottom
+    /// of the 300 x 200 "Menu" box. The screen is added first and so runs first: Escape backs out of it before the box.
+    /// </summary>
+    public static UI_Options AddWithSettings(SceneObject kit)
+    {
+        var settings = kit.AddComponent<SettingsScreen>();
+        return kit.AddComponent(new UI_Options { x = 110f, y = 150f, settings = settings });
+    }
+
     /// <summary>Where "Resume" sits in the box: above the settings button and Exit, wider than them to read at a glance.</summary>
     public ScreenRect ResumeRect => new(x - 40f, y - 110f, 160f, 40f);
 

@@ -61,7 +61,7 @@ public sealed class FinalLevelScene : SceneBuilder
 
         new SceneObject(ObjectNames.fbad).AddComponent<InterstitialPresenter>();
         var kit = new SceneObject("KitGame");
-        var options = kit.AddComponent(new UI_Options { x = 110f, y = 150f });
+        var options = UI_Options.AddWithSettings(kit);
         kit.AddComponent(new LookStickGuard { options = options, look = look });
     }
 

@@ -167,10 +167,7 @@ internal sealed class HuntScene : SceneBuilder
     {
         var kit = new SceneObject("KitGame");
         kit.AddComponent<UI_Game>();
-        // Exit sits centred near the bottom of the 300 x 200 "Menu" box.
-        // The settings screen runs before the box, so Escape backs out of it first.
-        var settings = kit.AddComponent<SettingsScreen>();
-        var options = kit.AddComponent(new UI_Options { x = 110f, y = 150f, settings = settings });
+        var options = UI_Options.AddWithSettings(kit);
         kit.AddComponent(new LookStickGuard { options = options, look = look });
     }
 

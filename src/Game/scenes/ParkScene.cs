@@ -184,7 +184,7 @@ public sealed class ParkScene : SceneBuilder
         new SceneObject("GoalText").AddComponent(new GoalText { label = info });
 
         var kit = new SceneObject("KitGame");
-        kit.AddComponent(new UI_Options { x = 110f, y = 150f });
+        UI_Options.AddWithSettings(kit);
     }
 
     /// <summary>The mixer with every source the park plays: beds, water, crowd, coin and the truck's engine, which rides the truck.</summary>

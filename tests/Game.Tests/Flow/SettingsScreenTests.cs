@@ -16,6 +16,27 @@ public sealed class SettingsScreenTests
 
     private static BindingRow Row(SettingsScreen screen, string action) => screen.Rows.Single(r => r.Action == action);
 
+    [Theory]
+    [InlineData(SceneNames.Hunt)]
+    [InlineData(SceneNames.Level1)]
+    [InlineData(SceneNames.finallvl1)]
+    public void Every_gameplay_scenes_pause_box_opens_the_settings_screen_and_escape_backs_out_to_the_box(string scene)
+    {
+        using var game = new GameFixture(scene);
+        game.Frames(2);
+        var options = game.Find<UI_Options>();
+        Tap(game, Key.Escape);
+        Assert.True(game.Host.Paused);
+        // The box's group starts at (30, 50).
+        KitUi.KitGui.Click(game, KitUi.KitGui.At(30f, 50f, options.SettingsRect));
+        var screen = game.Find<SettingsScreen>();
+        Assert.True(screen.IsOpen, $"{scene}: the box's Settings did not open the settings screen");
+        Tap(game, Key.Escape);
+        Assert.False(screen.IsOpen);
+        Assert.True(options.showControls);
+        Assert.True(game.Host.Paused);
+    }
+
     [Fact]
     public void In_the_pause_box_a_pressed_key_rebinds_an_action_shared_keys_are_shown_and_reset_brings_the_defaults_back()
     {
